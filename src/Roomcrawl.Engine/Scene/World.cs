@@ -1,3 +1,4 @@
+using Roomcrawl.Engine.Rendering;
 using Roomcrawl.Engine.Tweening;
 
 namespace Roomcrawl.Engine;
@@ -28,6 +29,17 @@ public sealed class World
     }
 
     public GameTime Time { get; } = new();
+
+    /// <summary>The window's size in pixels.</summary>
+    public Screen Screen { get; } = new();
+
+    /// <summary>Random numbers for everything in this world.</summary>
+    public GameRandom Random { get; } = new();
+
+    public Application Application { get; } = new();
+
+    /// <summary>The camera the scene is drawn with: the first camera created, until it is destroyed.</summary>
+    public Camera? MainCamera { get; internal set; }
 
     /// <summary>The scenes <see cref="LoadScene"/> can build.</summary>
     public ISceneSource? Scenes { get; set; }

@@ -1,0 +1,8 @@
+namespace Roomcrawl.Engine.Interface;
+
+public enum TextAlignment
+{
+    Left,
+    Center,
+    Right,
+}

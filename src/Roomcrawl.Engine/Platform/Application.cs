@@ -1,0 +1,13 @@
+namespace Roomcrawl.Engine;
+
+/// <summary>Settings of the running program that game code may ask for.</summary>
+public sealed class Application
+{
+    /// <summary>Frames per second the host aims for; 0 or less means as fast as the display allows.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>Set when the game asks the host to quit.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void Quit() => QuitRequested = true;
+}
