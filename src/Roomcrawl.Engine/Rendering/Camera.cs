@@ -18,12 +18,12 @@ public sealed class Camera : Component
     /// <summary>The camera the host draws with: the first one created.</summary>
     public bool IsMain => World?.MainCamera == this;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         World!.MainCamera ??= this;
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         if (World?.MainCamera == this)
         {

@@ -67,7 +67,7 @@ public sealed class ParticleEffect : Component
     /// <summary>The live particles; only the first <see cref="ParticleCount"/> entries mean anything.</summary>
     public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, count);
 
-    protected internal override void OnActivated()
+    protected override void OnActivated()
     {
         if (particles.Length != maxParticles)
         {
@@ -91,7 +91,7 @@ public sealed class ParticleEffect : Component
         Emit(burst);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         float dt = Time.DeltaTime;
         if (emitting)

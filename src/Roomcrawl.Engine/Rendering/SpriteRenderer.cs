@@ -31,7 +31,7 @@ public sealed class SpriteRenderer : Component
     /// <summary>The size the host draws, before the node's scale.</summary>
     public Vec2 DrawnSize => size.x != 0f || size.y != 0f ? size : sprite?.WorldSize ?? Vec2.One;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         // Templates share one authored material; each live renderer animates its own copy.
         material = material.Clone();

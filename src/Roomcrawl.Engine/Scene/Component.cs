@@ -31,7 +31,7 @@ public abstract class Component
     public World? World => Node?.World;
 
     /// <summary>The frame clock of the world.</summary>
-    protected GameTime Time => Node.World!.Time;
+    public GameTime Time => Node.World!.Time;
 
     public bool IsCreated { get; internal set; }
     public bool IsActivated { get; internal set; }
@@ -74,13 +74,23 @@ public abstract class Component
 
     internal void Attach(SceneNode node) => Node = node;
 
-    protected internal virtual void OnCreated() { }
-    protected internal virtual void OnActivated() { }
-    protected internal virtual void OnFirstFrame() { }
-    protected internal virtual void Update() { }
-    protected internal virtual void LateUpdate() { }
-    protected internal virtual void OnDeactivated() { }
-    protected internal virtual void OnDestroyed() { }
+    protected virtual void OnCreated() { }
+    protected virtual void OnActivated() { }
+    protected virtual void OnFirstFrame() { }
+    protected virtual void Update() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void OnDeactivated() { }
+    protected virtual void OnDestroyed() { }
+
+    // The world calls the hooks through these, so subclasses in any assembly override plain
+    // protected members.
+    internal void InvokeCreated() => OnCreated();
+    internal void InvokeActivated() => OnActivated();
+    internal void InvokeFirstFrame() => OnFirstFrame();
+    internal void InvokeUpdate() => Update();
+    internal void InvokeLateUpdate() => LateUpdate();
+    internal void InvokeDeactivated() => OnDeactivated();
+    internal void InvokeDestroyed() => OnDestroyed();
 
     /// <summary>
     /// Starts a timed routine owned by this component. It runs at once up to its first yield, then

@@ -191,7 +191,7 @@ public sealed class World
         DeactivateComponent(c);
         if (c.IsCreated)
         {
-            c.OnDestroyed();
+            c.InvokeDestroyed();
         }
         c.IsDestroyed = true;
         componentsNeedSweep = true;
@@ -230,14 +230,14 @@ public sealed class World
         {
             c.IsCreated = true;
             components.Add(c);
-            c.OnCreated();
+            c.InvokeCreated();
         }
         if (c.IsActivated || !c.IsActiveAndEnabled)
         {
             return;
         }
         c.IsActivated = true;
-        c.OnActivated();
+        c.InvokeActivated();
         if (!c.HasStarted && !c.IsStartQueued && c.IsActivated)
         {
             c.IsStartQueued = true;
@@ -253,7 +253,7 @@ public sealed class World
         }
         c.IsActivated = false;
         c.StopAllRoutines();
-        c.OnDeactivated();
+        c.InvokeDeactivated();
     }
 
     // ---- the frame ---------------------------------------------------------------------------
@@ -280,7 +280,7 @@ public sealed class World
             Component c = components[i];
             if (c.HasStarted && c.IsActivated && !c.IsDestroyed)
             {
-                c.Update();
+                c.InvokeUpdate();
             }
         }
 
@@ -293,7 +293,7 @@ public sealed class World
             Component c = components[i];
             if (c.HasStarted && c.IsActivated && !c.IsDestroyed)
             {
-                c.LateUpdate();
+                c.InvokeLateUpdate();
             }
         }
 
@@ -312,7 +312,7 @@ public sealed class World
                 continue; // an inactive component is queued again when it is next activated
             }
             c.HasStarted = true;
-            c.OnFirstFrame();
+            c.InvokeFirstFrame();
         }
         startQueue.Clear();
     }
