@@ -1,3 +1,4 @@
+using Roomcrawl.Engine.Input;
 using Roomcrawl.Engine.Rendering;
 using Roomcrawl.Engine.Tweening;
 
@@ -26,6 +27,7 @@ public sealed class World
         Scenes = scenes;
         RoutineRunner = new RoutineRunner(this);
         Tweens = new TweenEngine();
+        Input = new PointerInput(this);
     }
 
     public GameTime Time { get; } = new();
@@ -37,6 +39,9 @@ public sealed class World
     public GameRandom Random { get; } = new();
 
     public Application Application { get; } = new();
+
+    /// <summary>The pointer as this frame sees it, and taps on buttons and colliders; latched in the input stage.</summary>
+    public PointerInput Input { get; }
 
     /// <summary>The camera the scene is drawn with: the first camera created, until it is destroyed.</summary>
     public Camera? MainCamera { get; internal set; }
@@ -53,7 +58,10 @@ public sealed class World
 
     internal RoutineRunner RoutineRunner { get; }
 
-    /// <summary>Called at the start of each frame's input stage, before anything else in the frame.</summary>
+    /// <summary>
+    /// Called at the start of each frame's input stage, before anything else in the frame; pointer
+    /// events the host reports from here are latched by this frame.
+    /// </summary>
     public event Action<World>? InputStage;
 
     /// <summary>Raised at the end of a frame right after a scene has been built again.</summary>
@@ -237,6 +245,7 @@ public sealed class World
             return;
         }
         c.IsActivated = true;
+        Input.Track(c);
         c.OnActivated();
         if (!c.HasStarted && !c.IsStartQueued && c.IsActivated)
         {
@@ -252,6 +261,7 @@ public sealed class World
             return;
         }
         c.IsActivated = false;
+        Input.Untrack(c);
         c.StopAllRoutines();
         c.OnDeactivated();
     }
@@ -272,6 +282,7 @@ public sealed class World
         Time.FrameCount++;
 
         InputStage?.Invoke(this);
+        Input.Latch();
         RunFirstFrames();
 
         int count = components.Count;
