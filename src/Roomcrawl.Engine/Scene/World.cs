@@ -1,3 +1,4 @@
+using Roomcrawl.Engine.Audio;
 using Roomcrawl.Engine.Input;
 using Roomcrawl.Engine.Rendering;
 using Roomcrawl.Engine.Tweening;
@@ -28,6 +29,7 @@ public sealed class World
         RoutineRunner = new RoutineRunner(this);
         Tweens = new TweenEngine();
         Input = new PointerInput(this);
+        Audio = new AudioSystem(Time);
     }
 
     public GameTime Time { get; } = new();
@@ -42,6 +44,9 @@ public sealed class World
 
     /// <summary>The pointer as this frame sees it, and taps on buttons and colliders; latched in the input stage.</summary>
     public PointerInput Input { get; }
+
+    /// <summary>The mixer and the record of every sound played.</summary>
+    public AudioSystem Audio { get; }
 
     /// <summary>The camera the scene is drawn with: the first camera created, until it is destroyed.</summary>
     public Camera? MainCamera { get; internal set; }
