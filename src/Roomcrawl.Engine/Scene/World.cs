@@ -22,6 +22,7 @@ public sealed class World
     private readonly List<Component> componentDestroyQueue = new();
     private bool componentsNeedSweep;
     private int pendingSceneLoad = -1;
+    private Preferences preferences = new();
 
     public World(ISceneSource? scenes = null)
     {
@@ -30,6 +31,7 @@ public sealed class World
         Tweens = new TweenEngine();
         Input = new PointerInput(this);
         Audio = new AudioSystem(Time);
+        Vibration = new Vibration(Time);
     }
 
     public GameTime Time { get; } = new();
@@ -47,6 +49,16 @@ public sealed class World
 
     /// <summary>The mixer and the record of every sound played.</summary>
     public AudioSystem Audio { get; }
+
+    /// <summary>Predefined vibration effects; recorded headless.</summary>
+    public Vibration Vibration { get; }
+
+    /// <summary>The key-value preference store; in memory until the host sets one backed by a file.</summary>
+    public Preferences Preferences
+    {
+        get => preferences;
+        set => preferences = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     /// <summary>The camera the scene is drawn with: the first camera created, until it is destroyed.</summary>
     public Camera? MainCamera { get; internal set; }
