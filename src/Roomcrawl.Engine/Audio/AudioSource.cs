@@ -64,7 +64,7 @@ public sealed class AudioSource : Component
     /// <summary>
     /// Plays <paramref name="oneShot"/> once at <see cref="volume"/> × <paramref name="volumeScale"/>,
     /// overlapping whatever the source plays. Does not change <see cref="clip"/>. A null clip is ignored;
-    /// a negative or NaN scale is 0.
+    /// a negative or NaN scale is 0, and a scale above 1 is passed on as it is.
     /// </summary>
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
     {

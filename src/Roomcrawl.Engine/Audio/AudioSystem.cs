@@ -8,9 +8,9 @@ public sealed class AudioSystem
 {
     private readonly List<AudioPlay> plays = new();
 
-    internal AudioSystem(GameTime time) => Time = time;
-
-    internal GameTime Time { get; }
+    internal AudioSystem()
+    {
+    }
 
     /// <summary>The world's mixer. Groups and exposed parameters are set up by the game.</summary>
     public AudioMixer Mixer { get; } = new("Mixer");

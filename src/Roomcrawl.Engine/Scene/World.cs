@@ -30,7 +30,7 @@ public sealed class World
         RoutineRunner = new RoutineRunner(this);
         Tweens = new TweenEngine();
         Input = new PointerInput(this);
-        Audio = new AudioSystem(Time);
+        Audio = new AudioSystem();
         Vibration = new Vibration(Time);
     }
 
