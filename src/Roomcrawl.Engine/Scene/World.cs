@@ -1,3 +1,5 @@
+using Roomcrawl.Engine.Audio;
+using Roomcrawl.Engine.Input;
 using Roomcrawl.Engine.Rendering;
 using Roomcrawl.Engine.Tweening;
 
@@ -20,12 +22,16 @@ public sealed class World
     private readonly List<Component> componentDestroyQueue = new();
     private bool componentsNeedSweep;
     private int pendingSceneLoad = -1;
+    private Preferences preferences = new();
 
     public World(ISceneSource? scenes = null)
     {
         Scenes = scenes;
         RoutineRunner = new RoutineRunner(this);
         Tweens = new TweenEngine();
+        Input = new PointerInput(this);
+        Audio = new AudioSystem();
+        Vibration = new Vibration(Time);
     }
 
     public GameTime Time { get; } = new();
@@ -37,6 +43,22 @@ public sealed class World
     public GameRandom Random { get; } = new();
 
     public Application Application { get; } = new();
+
+    /// <summary>The pointer as this frame sees it, and taps on buttons and colliders; latched in the input stage.</summary>
+    public PointerInput Input { get; }
+
+    /// <summary>The mixer and the record of every sound played.</summary>
+    public AudioSystem Audio { get; }
+
+    /// <summary>Predefined vibration effects; recorded headless.</summary>
+    public Vibration Vibration { get; }
+
+    /// <summary>The key-value preference store; in memory until the host sets one backed by a file.</summary>
+    public Preferences Preferences
+    {
+        get => preferences;
+        set => preferences = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     /// <summary>The camera the scene is drawn with: the first camera created, until it is destroyed.</summary>
     public Camera? MainCamera { get; internal set; }
@@ -53,7 +75,10 @@ public sealed class World
 
     internal RoutineRunner RoutineRunner { get; }
 
-    /// <summary>Called at the start of each frame's input stage, before anything else in the frame.</summary>
+    /// <summary>
+    /// Called at the start of each frame's input stage, before anything else in the frame; pointer
+    /// events the host reports from here are latched by this frame.
+    /// </summary>
     public event Action<World>? InputStage;
 
     /// <summary>Raised at the end of a frame right after a scene has been built again.</summary>
@@ -237,6 +262,7 @@ public sealed class World
             return;
         }
         c.IsActivated = true;
+        Input.Track(c);
         c.InvokeActivated();
         if (!c.HasStarted && !c.IsStartQueued && c.IsActivated)
         {
@@ -252,6 +278,7 @@ public sealed class World
             return;
         }
         c.IsActivated = false;
+        Input.Untrack(c);
         c.StopAllRoutines();
         c.InvokeDeactivated();
     }
@@ -272,6 +299,7 @@ public sealed class World
         Time.FrameCount++;
 
         InputStage?.Invoke(this);
+        Input.Latch();
         RunFirstFrames();
 
         int count = components.Count;
