@@ -81,7 +81,9 @@ public sealed partial class ContentLoader
         }
         if (type == typeof(Quaternion))
         {
-            return Rotations.FromEuler((Vec3)ReadStruct(typeof(Vec3), v, scope));
+            return v.Kind == JsonKind.Array && v.Items.Count == 3
+                ? Rotations.FromEuler((Vec3)ReadStruct(typeof(Vec3), v, scope))
+                : throw Wrong(v, Expected(type));
         }
         if (type == typeof(SceneNode))
         {
@@ -153,13 +155,13 @@ public sealed partial class ContentLoader
             double d = double.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture);
             if (double.IsInfinity(d) || (type == typeof(float) && System.Math.Abs(d) > float.MaxValue))
             {
-                throw v.Error($"{text} is out of range for a {TypeNames.Of(type)}");
+                throw v.Error($"{text} is out of range for {TypeNames.Of(type)}");
             }
             return type == typeof(float) ? (object)(float)d : d;
         }
         if (!decimal.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out decimal m))
         {
-            throw v.Error($"{text} is out of range for a {TypeNames.Of(type)}");
+            throw v.Error($"{text} is out of range for {TypeNames.Of(type)}");
         }
         if (type == typeof(decimal))
         {
@@ -167,7 +169,7 @@ public sealed partial class ContentLoader
         }
         if (m != decimal.Truncate(m))
         {
-            throw v.Error($"expected a whole number for a {TypeNames.Of(type)}, not {text}");
+            throw v.Error($"expected a whole number ({TypeNames.Of(type)}), not {text}");
         }
         try
         {
@@ -177,7 +179,7 @@ public sealed partial class ContentLoader
         {
             object min = type.GetField("MinValue")!.GetValue(null)!;
             object max = type.GetField("MaxValue")!.GetValue(null)!;
-            throw v.Error(string.Create(CultureInfo.InvariantCulture, $"{text} is out of range for a {TypeNames.Of(type)} ({min} to {max})"), e);
+            throw v.Error(string.Create(CultureInfo.InvariantCulture, $"{text} is out of range for {TypeNames.Of(type)} ({min} to {max})"), e);
         }
     }
 
@@ -187,7 +189,7 @@ public sealed partial class ContentLoader
         string choices = string.Join(", ", names);
         if (v.Kind != JsonKind.String)
         {
-            throw v.Error($"expected the name of a {TypeNames.Of(type)} (one of: {choices}), not {v.Describe()}");
+            throw v.Error($"expected a name of {TypeNames.Of(type)} (one of: {choices}), not {v.Describe()}");
         }
         string text = v.Text!;
         string[] parts = type.IsDefined(typeof(FlagsAttribute), false)
@@ -197,7 +199,7 @@ public sealed partial class ContentLoader
         {
             if (Array.IndexOf(names, part) < 0)
             {
-                throw v.Error($"'{part}' is not a {TypeNames.Of(type)} (one of: {choices})");
+                throw v.Error($"'{part}' is not a name of {TypeNames.Of(type)} (one of: {choices})");
             }
         }
         return Enum.Parse(type, string.Join(", ", parts));
@@ -286,7 +288,7 @@ public sealed partial class ContentLoader
 
     private object ReadList(Type element, JsonValue v, ReadScope scope, bool asArray)
     {
-        Expect(v, JsonKind.Array, $"an array of {Expected(element)}");
+        Expect(v, JsonKind.Array, $"an array (of {TypeNames.Of(element)})");
         var list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(element), v.Items.Count)!;
         foreach (JsonValue item in v.Items)
         {
@@ -328,7 +330,7 @@ public sealed partial class ContentLoader
                 object key = ReadValue(keyType, keyValue, scope) ?? throw keyValue.Error("a row's key cannot be null");
                 if (map.Contains(key))
                 {
-                    throw keyValue.Error($"the key {keyValue.Describe()} is already in an earlier row");
+                    throw keyValue.Error($"the key {(keyValue.Kind == JsonKind.String ? "\"" + keyValue.Text + "\"" : keyValue.Describe())} is already in an earlier row");
                 }
                 object? value = row.Get("value") is { } valueJson ? ReadValue(valueType, valueJson, scope)
                     : valueType.IsValueType ? Activator.CreateInstance(valueType) : null;
@@ -507,7 +509,7 @@ public sealed partial class ContentLoader
         }
         if (type.IsEnum)
         {
-            return $"the name of a {TypeNames.Of(type)}";
+            return $"a name of {TypeNames.Of(type)}";
         }
         if (type.IsValueType && ContentMembers.For(type).NumberFields is { } numbers)
         {

@@ -92,7 +92,13 @@ internal sealed class ContentMembers
         int best = 3;
         foreach (string candidate in members.Keys)
         {
+            // Short names are too alike to guess between: the allowed difference grows with the name.
+            int allowed = System.Math.Min(2, System.Math.Min(name.Length, candidate.Length) / 2);
             int d = string.Equals(candidate, name, StringComparison.OrdinalIgnoreCase) ? 0 : Distance(candidate, name);
+            if (d > allowed)
+            {
+                continue;
+            }
             if (d < best)
             {
                 best = d;

@@ -194,6 +194,7 @@ internal sealed class ValuesAsset : DesignAsset
     public Shape? shape;
     public List<Shape> shapes = new();
     public ValuesAsset? other;
+    public Uri? link;
     private int hidden;
 
     [NonSerialized]
