@@ -28,11 +28,8 @@ internal sealed class ContentMembers
             {
                 continue; // a property's backing field: bound through the property
             }
-            string? why = StoredFields.WhyNotStored(f);
-            if (type.IsValueType && f.IsInitOnly && why == "readonly")
-            {
-                why = null; // a struct is one value: its readonly fields are part of it
-            }
+            // Structs and data classes are values: their readonly fields are part of them.
+            string? why = StoredFields.WhyNotStored(f, type.IsValueType || StoredFields.IsDataClass(type));
             if (why is null)
             {
                 members.TryAdd(f.Name, new ContentMember(f));

@@ -15,6 +15,7 @@ internal sealed class CopyPlan
     private static readonly ConcurrentDictionary<Type, bool> PlainValues = new();
     private static readonly MethodInfo CopyReferenceMethod = typeof(ObjectCopier).GetMethod(nameof(ObjectCopier.CopyReference))!;
     private static readonly MethodInfo CopyStructMethod = typeof(ObjectCopier).GetMethod(nameof(ObjectCopier.CopyStruct))!;
+    private static readonly MethodInfo SetValueMethod = typeof(FieldInfo).GetMethod(nameof(FieldInfo.SetValue), new[] { typeof(object), typeof(object) })!;
 
     private CopyPlan(Type type)
     {
@@ -124,7 +125,10 @@ internal sealed class CopyPlan
             {
                 value = Expression.Convert(Expression.Call(ctx, CopyReferenceMethod, Expression.Convert(value, typeof(object))), ft);
             }
-            body.Add(Expression.Assign(Expression.Field(dst, f), value));
+            body.Add(f.IsInitOnly
+                // A readonly field of a data class: compiled code may not assign it, reflection may.
+                ? Expression.Call(Expression.Constant(f), SetValueMethod, Expression.Convert(dst, typeof(object)), Expression.Convert(value, typeof(object)))
+                : Expression.Assign(Expression.Field(dst, f), value));
         }
         return Expression.Lambda<Action<object, object, ObjectCopier>>(Expression.Block(new[] { src, dst }, body), s, d, ctx).Compile();
     }

@@ -11,9 +11,10 @@ namespace Roomcrawl.Engine;
 /// Stored: every instance field, public or private, declared by the class or a base class below
 /// <see cref="Component"/>, <see cref="DesignAsset"/> or <see cref="object"/> (fields declared by
 /// framework base classes, such as a dictionary's buckets, are not the object's own state).
-/// Not stored: readonly fields, fields marked <see cref="NonSerializedAttribute"/>, delegate and
-/// event fields, and fields of a <see cref="RuntimeOnlyAttribute"/> type or of
-/// <see cref="RoutineHandle"/>. A struct is a value and is always copied whole.
+/// Not stored: fields marked <see cref="NonSerializedAttribute"/>, delegate and event fields,
+/// fields of a <see cref="RuntimeOnlyAttribute"/> type or of <see cref="RoutineHandle"/>, and, in
+/// components and design assets, readonly fields (run-time state such as listener lists). A
+/// [Serializable] data class is a value, like a struct: its readonly fields are stored too.
 /// </remarks>
 internal static class StoredFields
 {
@@ -25,6 +26,7 @@ internal static class StoredFields
 
     private static FieldInfo[] Collect(Type type)
     {
+        bool value = IsDataClass(type);
         var chain = new List<Type>();
         for (Type? t = type; t is not null && !IsChainEnd(t); t = t.BaseType)
         {
@@ -35,7 +37,7 @@ internal static class StoredFields
         {
             foreach (FieldInfo f in chain[i].GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (WhyNotStored(f) is null)
+                if (WhyNotStored(f, value) is null)
                 {
                     fields.Add(f);
                 }
@@ -56,8 +58,11 @@ internal static class StoredFields
         }
     }
 
-    /// <summary>Null when the field is stored; otherwise why it is not, in words for a content author.</summary>
-    public static string? WhyNotStored(FieldInfo field)
+    /// <summary>
+    /// Null when the field is stored; otherwise why it is not, in words for a content author.
+    /// <paramref name="ofValue"/>: the field belongs to a data class or struct, whose readonly fields are stored.
+    /// </summary>
+    public static string? WhyNotStored(FieldInfo field, bool ofValue)
     {
         if (field.IsStatic || field.IsLiteral)
         {
@@ -71,7 +76,7 @@ internal static class StoredFields
         {
             return "an event or delegate";
         }
-        if (field.IsInitOnly)
+        if (field.IsInitOnly && !ofValue)
         {
             return "readonly";
         }

@@ -10,19 +10,24 @@ namespace Roomcrawl.Engine;
 /// components and their enabled flags. Component fields are copied by these rules:</para>
 /// <list type="bullet">
 /// <item>The fields copied are the instance fields, public and private, declared by the
-/// component's class and its base classes below <see cref="Component"/>. Readonly fields,
-/// fields marked <see cref="NonSerializedAttribute"/>, delegate and event fields and fields of a
-/// <see cref="RuntimeOnlyAttribute"/> type are not copied: the copy keeps its constructor's
-/// value, so event subscriptions and run-time handles never leak into copies.</item>
+/// component's class and its base classes below <see cref="Component"/>. Fields marked
+/// <see cref="NonSerializedAttribute"/>, delegate and event fields, fields of a
+/// <see cref="RuntimeOnlyAttribute"/> type (and <see cref="RoutineHandle"/>) and the component's
+/// readonly fields are not copied: the copy keeps its constructor's value, so event
+/// subscriptions, listener lists and run-time handles never leak into copies.</item>
 /// <item>Numbers, enums, strings and other values are copied; a struct is copied whole, with
 /// the references inside it treated as below.</item>
 /// <item>A reference to a node or component inside the copied tree points at its copy; one that
 /// points outside the tree is kept.</item>
 /// <item>Lists, arrays, dictionaries and hash sets become new collections whose elements are
 /// copied by the same rules.</item>
-/// <item>An object of a class marked [Serializable] (not a node, component or design asset) is
-/// held by value: it is copied field by field by the same rules. An object reachable twice in
-/// the original is copied once, so sharing and cycles are kept.</item>
+/// <item>An object of a class marked [Serializable] (not a node, component or design asset, and
+/// not a .NET library class) is held by value: it is copied field by field by the same rules,
+/// readonly fields included (as in a struct), from a new instance made by its parameterless
+/// constructor (or, lacking one, with none run). Fields of .NET base classes are not copied: a
+/// class built on one, such as a dictionary that keeps authored rows, rebuilds it in
+/// <see cref="ISerializationHooks.OnAfterDeserialize"/>. An object reachable twice in the
+/// original is copied once, so sharing and cycles are kept.</item>
 /// <item>Every other reference (design assets, templates, sprites, sounds, materials) is
 /// shared with the original.</item>
 /// </list>

@@ -143,6 +143,23 @@ internal sealed class RowMap<TKey, TValue> : Dictionary<TKey, TValue>, ISerializ
     }
 }
 
+/// <summary>A data value written as a positional record.</summary>
+[Serializable]
+internal sealed record Drop(string Item, int Amount);
+
+internal abstract class BaseAsset : DesignAsset
+{
+    private int baseValue;
+
+    public int BaseValue => baseValue;
+}
+
+internal sealed class DerivedAsset : BaseAsset
+{
+    public Drop? drop;
+    public int own;
+}
+
 internal sealed class KindAsset : DesignAsset
 {
     public string kindName = "";
@@ -297,6 +314,7 @@ internal static class ContentTypes
         .Register<LevelAsset>()
         .Register<ValuesAsset>()
         .Register<HookedAsset>()
+        .Register<DerivedAsset>()
         .Register<Marker>()
         .Register<Door>()
         .Register<Spawner>()

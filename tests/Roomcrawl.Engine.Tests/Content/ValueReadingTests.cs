@@ -156,6 +156,19 @@ public class ValueReadingTests
     }
 
     [Fact]
+    public void Fields_of_base_classes_and_record_properties_are_bound()
+    {
+        using var folder = new ContentFolder();
+        folder.Write("D.json", """{"type": "DerivedAsset", "baseValue": 4, "own": 5, "drop": {"Item": "gem", "Amount": 2}}""");
+
+        DerivedAsset asset = folder.Loader().LoadAsset<DerivedAsset>("D.json");
+
+        Assert.Equal(4, asset.BaseValue);
+        Assert.Equal(5, asset.own);
+        Assert.Equal(new Drop("gem", 2), asset.drop);
+    }
+
+    [Fact]
     public void Null_clears_references_and_nullable_values()
     {
         ValuesAsset v = Read("\"text\": null, \"sound\": null, \"maybe\": null");

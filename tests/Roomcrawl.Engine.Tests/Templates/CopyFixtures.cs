@@ -14,6 +14,37 @@ internal sealed class Loot
     public Loot? next;
 }
 
+/// <summary>A value held by a component, written as a positional record (readonly backing fields, no parameterless constructor).</summary>
+[Serializable]
+internal sealed record Tuning(float Speed, SceneNode? Anchor);
+
+[Serializable]
+internal sealed class Rows
+{
+    public readonly List<SceneNode> nodes = new();
+}
+
+internal abstract class CharacterBase : Component
+{
+    private int hitPoints;
+    private SceneNode? body;
+
+    public int HitPoints => hitPoints;
+    public SceneNode? Body => body;
+
+    public void Set(int hp, SceneNode node)
+    {
+        hitPoints = hp;
+        body = node;
+    }
+}
+
+internal sealed class Hero : CharacterBase
+{
+    public Tuning? tuning;
+    public Rows rows = new();
+}
+
 internal struct Slot
 {
     public int index;

@@ -133,6 +133,30 @@ public class InstantiationTests
     }
 
     [Fact]
+    public void Private_fields_of_base_classes_and_readonly_fields_of_data_are_copied()
+    {
+        var root = new SceneNode("Hero");
+        var body = new SceneNode("Body");
+        root.AddChildRaw(body);
+        var hero = new Hero { tuning = new Tuning(2.5f, body) };
+        hero.Set(30, body);
+        hero.rows.nodes.Add(body);
+        root.AddComponentRaw(hero);
+
+        SceneNode copy = new World().Instantiate(new ObjectTemplate(root));
+        Hero c = copy.GetComponent<Hero>()!;
+        SceneNode copyBody = copy.Find("Body")!;
+
+        Assert.Equal(30, c.HitPoints);
+        Assert.Same(copyBody, c.Body);
+        Assert.NotSame(hero.tuning, c.tuning);
+        Assert.Equal(2.5f, c.tuning!.Speed);
+        Assert.Same(copyBody, c.tuning.Anchor);
+        Assert.Equal(new[] { copyBody }, c.rows.nodes);
+        Assert.NotSame(hero.rows.nodes, c.rows.nodes);
+    }
+
+    [Fact]
     public void Run_time_state_is_not_copied_and_events_do_not_leak()
     {
         var world = new World();
