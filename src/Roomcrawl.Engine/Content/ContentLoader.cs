@@ -172,6 +172,7 @@ public sealed partial class ContentLoader
         finally
         {
             problems = null;
+            addedThisLoad.Clear();
         }
     }
 

@@ -258,6 +258,10 @@ internal sealed class ObjectCopier
     private static object CopyArray<T>(ObjectCopier c, object o)
     {
         var source = (T[])o;
+        if (source.Length == 0)
+        {
+            return source; // an empty array cannot change, so copies may share it
+        }
         var copy = new T[source.Length];
         c.copies.Add(o, copy);
         if (PlainElement<T>.IsPlain)

@@ -30,6 +30,7 @@ public class ContentTypeRegistryTests
         Assert.False(registry.Contains(typeof(FakeSprite)));
         Assert.False(registry.Contains(typeof(Templates.NoDefaultConstructor)));
         Assert.False(registry.Contains(typeof(ContentTypeRegistryTests)));
+        Assert.DoesNotContain(registry.Types, t => t.Name.Contains('<', StringComparison.Ordinal)); // lambda caches are [Serializable] too
     }
 
     [Fact]
