@@ -1,0 +1,28 @@
+namespace Roomcrawl.Engine.Content;
+
+/// <summary>The scenes of a world, read from content files: scene 0 is the first path.</summary>
+public sealed class ContentSceneSource : ISceneSource
+{
+    private readonly ContentLoader loader;
+    private readonly string[] scenePaths;
+
+    public ContentSceneSource(ContentLoader loader, params string[] scenePaths)
+    {
+        ArgumentNullException.ThrowIfNull(loader);
+        ArgumentNullException.ThrowIfNull(scenePaths);
+        this.loader = loader;
+        this.scenePaths = (string[])scenePaths.Clone();
+    }
+
+    public int SceneCount => scenePaths.Length;
+
+    /// <summary>Reads the scene file the first time, then places a fresh copy of its roots on every build.</summary>
+    public void Build(World world, int index)
+    {
+        if (index < 0 || index >= scenePaths.Length)
+        {
+            throw new ArgumentOutOfRangeException(nameof(index), index, "no such scene");
+        }
+        loader.LoadScene(scenePaths[index]).BuildInto(world);
+    }
+}

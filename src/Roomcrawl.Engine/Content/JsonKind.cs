@@ -1,0 +1,12 @@
+namespace Roomcrawl.Engine.Content;
+
+internal enum JsonKind
+{
+    Null,
+    False,
+    True,
+    Number,
+    String,
+    Array,
+    Object,
+}
