@@ -276,7 +276,7 @@ internal sealed class Door : Component
     [NonSerialized]
     public int createdWithHp = -1;
 
-    protected internal override void OnCreated() => createdWithHp = hp;
+    protected override void OnCreated() => createdWithHp = hp;
 }
 
 internal sealed class Spawner : Component, ISerializationHooks
@@ -303,7 +303,7 @@ internal sealed class Finder : Component
     [NonSerialized]
     public SceneNode? foundOnCreation;
 
-    protected internal override void OnCreated() => foundOnCreation = World!.Find(lookFor);
+    protected override void OnCreated() => foundOnCreation = World!.Find(lookFor);
 }
 
 internal static class ContentTypes

@@ -109,14 +109,14 @@ internal sealed class Holder : Component
     [NonSerialized]
     public int Activated;
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         Created++;
         CreatedWithNumber = number;
         CreatedWithTarget = target;
     }
 
-    protected internal override void OnActivated() => Activated++;
+    protected override void OnActivated() => Activated++;
 }
 
 /// <summary>Counts its hooks, as a serialisable dictionary would rebuild itself.</summary>
@@ -168,7 +168,7 @@ internal sealed class RoutineOwner : Component
     public RoutineHandle routine;
     public bool startOnActivation = true;
 
-    protected internal override void OnActivated()
+    protected override void OnActivated()
     {
         if (startOnActivation)
         {
