@@ -12,7 +12,7 @@ internal static class BadSaveFiles
     public static TheoryData<string> Kinds => new()
     {
         "empty", "cut in half", "cut before the end record", "damaged header", "garbage", "another root type",
-        "missing member", "member of another type", "null settings", "absurd bucket count", "repeated key",
+        "missing member", "member of another type", "null settings", "absurd bucket count", "repeated key", "oversized",
     };
 
     public static byte[] Bytes(string kind)
@@ -49,6 +49,10 @@ internal static class BadSaveFiles
                 return WithResourcesHashSize(good, 1_000_000_000);
             case "repeated key":
                 return PlayerDataFile.ToBytes(WithGuids("coins", "coins"));
+            case "oversized":
+                byte[] large = new byte[PlayerDataFile.MaxFileBytes + 1];
+                good.CopyTo(large, 0); // a readable record followed by padding: refused for its size alone
+                return large;
             default:
                 throw new ArgumentOutOfRangeException(nameof(kind), kind, null);
         }
