@@ -114,6 +114,25 @@ public sealed class SaveLoadManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_frame_without_a_mark_writes_nothing_and_allocates_nothing()
+    {
+        (World world, SaveLoadManager manager) = folder.StartGame(Records.Authored());
+        int writes = manager.WritesCompleted;
+        world.Step(Frame);
+        world.Step(Frame);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            world.Step(Frame);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(writes, manager.WritesCompleted);
+    }
+
+    [Fact]
     public void A_mark_made_after_the_managers_late_update_is_written_in_the_next_frame()
     {
         (World world, SaveLoadManager manager) = folder.StartGame(Records.Authored());
