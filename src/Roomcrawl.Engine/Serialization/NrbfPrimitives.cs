@@ -1,0 +1,66 @@
+using System.Globalization;
+using System.Text;
+
+namespace Roomcrawl.Engine.Serialization;
+
+/// <summary>Wire codes and encodings of the primitive values a stream can hold.</summary>
+internal static class NrbfPrimitives
+{
+    public static NrbfPrimitiveType WireCode(TypeCode code) => code switch
+    {
+        TypeCode.Boolean => NrbfPrimitiveType.Boolean,
+        TypeCode.Byte => NrbfPrimitiveType.Byte,
+        TypeCode.Char => NrbfPrimitiveType.Char,
+        TypeCode.Decimal => NrbfPrimitiveType.Decimal,
+        TypeCode.Double => NrbfPrimitiveType.Double,
+        TypeCode.Int16 => NrbfPrimitiveType.Int16,
+        TypeCode.Int32 => NrbfPrimitiveType.Int32,
+        TypeCode.Int64 => NrbfPrimitiveType.Int64,
+        TypeCode.SByte => NrbfPrimitiveType.SByte,
+        TypeCode.Single => NrbfPrimitiveType.Single,
+        TypeCode.DateTime => NrbfPrimitiveType.DateTime,
+        TypeCode.UInt16 => NrbfPrimitiveType.UInt16,
+        TypeCode.UInt32 => NrbfPrimitiveType.UInt32,
+        TypeCode.UInt64 => NrbfPrimitiveType.UInt64,
+        _ => throw new ArgumentOutOfRangeException(nameof(code), code, "not a primitive of the format"),
+    };
+
+    /// <summary>True when <paramref name="value"/> is a primitive the format can hold as a typed value.</summary>
+    public static bool IsPrimitive(object value, out TypeCode code)
+    {
+        code = Type.GetTypeCode(value.GetType());
+        return (value.GetType().IsPrimitive && code is not (TypeCode.Object or TypeCode.Empty or TypeCode.DBNull))
+               || value is decimal || value is DateTime;
+    }
+
+    /// <summary>Writes the raw bytes of <paramref name="value"/>, which must be exactly of the CLR type of <paramref name="code"/>.</summary>
+    public static void Write(BinaryWriter writer, TypeCode code, object? value, string what)
+    {
+        if (value is null || Type.GetTypeCode(value.GetType()) != code || value.GetType().IsEnum)
+        {
+            throw new ArgumentException($"{what} is declared {code} but holds {value?.GetType().Name ?? "null"}");
+        }
+        switch (value)
+        {
+            case bool b: writer.Write(b); break;
+            case byte b: writer.Write(b); break;
+            case sbyte b: writer.Write(b); break;
+            case char c:
+                Span<byte> utf8 = stackalloc byte[4];
+                int length = Encoding.UTF8.GetBytes([c], utf8);
+                writer.Write(utf8[..length]);
+                break;
+            case decimal d: writer.Write(d.ToString(CultureInfo.InvariantCulture)); break;
+            case double d: writer.Write(d); break;
+            case float f: writer.Write(f); break;
+            case short s: writer.Write(s); break;
+            case ushort s: writer.Write(s); break;
+            case int i: writer.Write(i); break;
+            case uint i: writer.Write(i); break;
+            case long l: writer.Write(l); break;
+            case ulong l: writer.Write(l); break;
+            case DateTime t: writer.Write(t.Ticks | ((long)t.Kind << 62)); break;
+            default: throw new ArgumentException($"{what}: {value.GetType().Name} is not a primitive of the format");
+        }
+    }
+}

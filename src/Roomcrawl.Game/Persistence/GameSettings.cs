@@ -1,0 +1,67 @@
+namespace Roomcrawl.Game.Persistence;
+
+/// <summary>The player's settings: an on/off state for each <see cref="SettingsType"/>.</summary>
+[Serializable]
+public class GameSettings
+{
+    /// <summary>On/off state of each setting.</summary>
+    public SDictionary<SettingsType, bool> settingsState;
+
+    /// <summary>All four settings on, added in the order music, sfx, haptics, notification.</summary>
+    public GameSettings()
+    {
+        settingsState = new SDictionary<SettingsType, bool>
+        {
+            { SettingsType.music, true },
+            { SettingsType.sfx, true },
+            { SettingsType.haptics, true },
+            { SettingsType.notification, true },
+        };
+    }
+
+    /// <summary>
+    /// Where the master volume goes: set by the audio service when it is created (its
+    /// <c>SetVolumeMaster</c>). While nothing is set, volume changes go nowhere.
+    /// </summary>
+    public static Action<float>? SetVolumeMaster { get; set; }
+
+    /// <summary>
+    /// With <paramref name="invertState"/>, flips the setting and marks the record for saving. Then,
+    /// flipped or not, a music or sfx setting sets the master volume to 1 when on and 0 when off;
+    /// haptics and notification do nothing more. A setting missing from the map is the map's
+    /// missing-key error.
+    /// </summary>
+    public void SetState(SettingsType settingsType, bool invertState)
+    {
+        if (invertState)
+        {
+            settingsState[settingsType] = !settingsState[settingsType];
+            SaveLoadManager.Instance?.SetDirty();
+        }
+        if (settingsType is SettingsType.music or SettingsType.sfx)
+        {
+            SetVolumeMaster?.Invoke(settingsState[settingsType] ? 1f : 0f);
+        }
+    }
+
+    /// <summary>
+    /// Applies the stored settings without changing them, in the map's order; for a map made by the
+    /// constructor the volume ends up following sfx, the later of the two volume settings.
+    /// </summary>
+    public void InitialSetup()
+    {
+        foreach (KeyValuePair<SettingsType, bool> entry in settingsState)
+        {
+            SetState(entry.Key, false);
+        }
+    }
+
+    /// <summary>The settings of the game. The numbers are stored in the save file.</summary>
+    public enum SettingsType
+    {
+        music = 0,
+        sfx = 1,
+        haptics = 2,
+        notification = 3,
+    }
+}

@@ -1,0 +1,271 @@
+using System.Formats.Nrbf;
+using Roomcrawl.Engine.Serialization;
+using Roomcrawl.Game.Economy;
+
+namespace Roomcrawl.Game.Persistence;
+
+/// <summary>
+/// The save file: one MS-NRBF graph rooted at the player record, laid out as the platform's object
+/// serialiser lays out these classes, and read back by member name so that files written by other
+/// builds (other library and type names, other comparer classes, more buckets) load as long as the
+/// records have the same shapes and member names.
+/// </summary>
+/// <remarks>
+/// <para>Records, in stream order: PlayerData (gameSettings → reference, resources → reference,
+/// currentLevel, currentTutorialPhase), GameSettings (settingsState → reference), then each map in
+/// the platform map's own serialised form: "Version", "Comparer", "HashSize" and, when "HashSize" is
+/// not 0, "KeyValuePairs", an array of key/value pairs. Resource keys are guid holders with the one
+/// member "g"; settings keys are boxed enums ("value__").</para>
+/// <para>Reading instantiates nothing from the file: the records are decoded with the safe decoder
+/// and the game's own objects are built from their values.</para>
+/// </remarks>
+public static class PlayerDataFile
+{
+    /// <summary>Files larger than this are refused before decoding: the game's record is a few kilobytes.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
+    /// <summary>The most hash buckets a map read from a file may claim.</summary>
+    public const int MaxHashSize = 1 << 16;
+
+    /// <summary>Writes <paramref name="data"/> as one graph. The stream is left open.</summary>
+    public static void Write(Stream stream, PlayerData data) => NrbfWriter.Write(stream, Layout.Ours.ToGraph(data));
+
+    public static byte[] ToBytes(PlayerData data) => NrbfWriter.ToArray(Layout.Ours.ToGraph(data));
+
+    /// <summary>The file as a build that names the classes with <paramref name="layout"/>'s names would write it.</summary>
+    internal static byte[] ToBytes(PlayerData data, Layout layout) => NrbfWriter.ToArray(layout.ToGraph(data));
+
+    /// <summary>
+    /// Reads a player record from the bytes of a save file.
+    /// </summary>
+    /// <exception cref="NrbfFormatException">The bytes are not a player record: damaged, cut short,
+    /// too large, another root type, members missing or of other types, absurd sizes, or a map that
+    /// holds a key twice.</exception>
+    public static PlayerData Read(byte[] bytes)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        if (bytes.Length > MaxFileBytes)
+        {
+            throw TooLarge(bytes.Length);
+        }
+        return NrbfReader.DecodeAndMap(bytes, MapPlayerData);
+    }
+
+    /// <summary>
+    /// Reads the save file at <paramref name="path"/>, refusing a file above
+    /// <see cref="MaxFileBytes"/> before decoding. The file is only read.
+    /// </summary>
+    /// <exception cref="NrbfFormatException">The file is not a player record (see <see cref="Read"/>).</exception>
+    /// <exception cref="IOException">The file cannot be opened or read.</exception>
+    /// <exception cref="UnauthorizedAccessException">The file may not be read.</exception>
+    public static PlayerData ReadFile(string path)
+    {
+        byte[] bytes;
+        using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
+        {
+            if (stream.Length > MaxFileBytes)
+            {
+                throw TooLarge(stream.Length);
+            }
+            bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
+        }
+        return Read(bytes);
+    }
+
+    /// <summary>
+    /// Writes <paramref name="data"/> to <paramref name="path"/> so that an interruption leaves
+    /// either the old file or the new one whole: the bytes go to a temporary file in the same
+    /// folder, are flushed to the disk, and the temporary file is renamed over the old one. The
+    /// folder is created if missing. On failure the old file is untouched and the error is raised.
+    /// </summary>
+    public static void WriteFile(string path, PlayerData data)
+    {
+        byte[] bytes = ToBytes(data);
+        string? folder = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+        string temporary = path + ".tmp";
+        try
+        {
+            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temporary);
+            throw;
+        }
+    }
+
+    // ---- writing -----------------------------------------------------------------------------
+
+    /// <summary>
+    /// The record shapes of the file under one set of type names. Ours are the names of this
+    /// build's classes as the platform's serialiser names them; tests give another build's names.
+    /// </summary>
+    internal sealed class Layout
+    {
+        public static readonly Layout Ours = new(
+            NrbfTypeRef.Of(typeof(PlayerData)),
+            NrbfTypeRef.Of(typeof(GameSettings)),
+            NrbfTypeRef.Of(typeof(SaveScriptable<ResourceDataSO>)),
+            NrbfTypeRef.Of(typeof(GameSettings.SettingsType)),
+            MapTypes<SaveScriptable<ResourceDataSO>, int>(),
+            MapTypes<GameSettings.SettingsType, bool>());
+
+        private readonly NrbfClassShape playerData;
+        private readonly NrbfClassShape gameSettings;
+        private readonly NrbfClassShape guid;
+        private readonly NrbfClassShape settingsType;
+        private readonly NrbfDictionaryShape resources;
+        private readonly NrbfDictionaryShape settings;
+
+        /// <param name="resourcesMap">The resources map's class, comparer and pair types.</param>
+        /// <param name="settingsMap">The settings map's class, comparer and pair types.</param>
+        public Layout(NrbfTypeRef playerDataType, NrbfTypeRef gameSettingsType, NrbfTypeRef guidType, NrbfTypeRef settingsTypeType,
+            (NrbfTypeRef Map, NrbfTypeRef Comparer, NrbfTypeRef Pair) resourcesMap,
+            (NrbfTypeRef Map, NrbfTypeRef Comparer, NrbfTypeRef Pair) settingsMap)
+        {
+            playerData = new NrbfClassShape(playerDataType, isValueType: false,
+                ("gameSettings", NrbfMemberType.Class(gameSettingsType)),
+                ("resources", NrbfMemberType.Class(resourcesMap.Map)),
+                ("currentLevel", NrbfMemberType.Int32),
+                ("currentTutorialPhase", NrbfMemberType.Int32));
+            gameSettings = new NrbfClassShape(gameSettingsType, isValueType: false,
+                ("settingsState", NrbfMemberType.Class(settingsMap.Map)));
+            guid = new NrbfClassShape(guidType, isValueType: true, ("g", NrbfMemberType.String));
+            settingsType = NrbfClassShape.Enum(settingsTypeType);
+            resources = new NrbfDictionaryShape(resourcesMap.Map, resourcesMap.Comparer, resourcesMap.Pair,
+                NrbfMemberType.Class(guidType), NrbfMemberType.Int32);
+            settings = new NrbfDictionaryShape(settingsMap.Map, settingsMap.Comparer, settingsMap.Pair,
+                NrbfMemberType.Class(settingsTypeType), NrbfMemberType.Boolean);
+        }
+
+        public NrbfObject ToGraph(PlayerData data)
+        {
+            ArgumentNullException.ThrowIfNull(data);
+            NrbfObject? settingsObject = data.gameSettings is null
+                ? null
+                : new NrbfObject(gameSettings, SettingsMap(data.gameSettings.settingsState));
+            return new NrbfObject(playerData, settingsObject, ResourcesMap(data.resources), data.currentLevel, data.currentTutorialPhase);
+        }
+
+        // The platform map's names for a map of these key and value types: its class, the default
+        // equality comparer of the key type, and the pair structure.
+        private static (NrbfTypeRef, NrbfTypeRef, NrbfTypeRef) MapTypes<TKey, TValue>()
+            where TKey : notnull => (
+            NrbfTypeRef.Of(typeof(SDictionary<TKey, TValue>)),
+            NrbfTypeRef.Of(EqualityComparer<TKey>.Default.GetType()),
+            NrbfTypeRef.Of(typeof(KeyValuePair<TKey, TValue>)));
+
+        private NrbfObject? ResourcesMap(SDictionary<SaveScriptable<ResourceDataSO>, int>? map)
+        {
+            if (map is null)
+            {
+                return null;
+            }
+            var pairs = new List<NrbfObject>(map.Count);
+            foreach (KeyValuePair<SaveScriptable<ResourceDataSO>, int> entry in map)
+            {
+                pairs.Add(resources.Pair(new NrbfObject(guid, entry.Key.Guid), entry.Value));
+            }
+            // The platform map's change counter equals its count while entries are only added.
+            return resources.Build(map.Count, map.EnsureCapacity(0), pairs);
+        }
+
+        private NrbfObject? SettingsMap(SDictionary<GameSettings.SettingsType, bool>? map)
+        {
+            if (map is null)
+            {
+                return null;
+            }
+            var pairs = new List<NrbfObject>(map.Count);
+            foreach (KeyValuePair<GameSettings.SettingsType, bool> entry in map)
+            {
+                pairs.Add(settings.Pair(new NrbfObject(settingsType, (int)entry.Key), entry.Value));
+            }
+            return settings.Build(map.Count, map.EnsureCapacity(0), pairs);
+        }
+    }
+
+    // ---- reading -----------------------------------------------------------------------------
+
+    private static PlayerData MapPlayerData(ClassRecord root)
+    {
+        string rootName = NrbfRecordExtensions.NameOf(root);
+        if (rootName != nameof(PlayerData))
+        {
+            throw new NrbfFormatException($"the file holds a {rootName}, not a {nameof(PlayerData)}");
+        }
+        int currentLevel = root.ReadInt32("currentLevel");
+        int currentTutorialPhase = root.ReadInt32("currentTutorialPhase");
+        ClassRecord settingsRecord = root.ReadClass("gameSettings");
+        var settings = new GameSettings
+        {
+            settingsState = ReadSettings(settingsRecord.ReadClass("settingsState")),
+        };
+        return new PlayerData
+        {
+            gameSettings = settings,
+            resources = ReadResources(root.ReadClass("resources")),
+            currentLevel = currentLevel,
+            currentTutorialPhase = currentTutorialPhase,
+        };
+    }
+
+    private static SDictionary<SaveScriptable<ResourceDataSO>, int> ReadResources(ClassRecord record)
+    {
+        IReadOnlyList<ClassRecord> pairs = NrbfDictionaryShape.ReadPairs(record, MaxHashSize, out int hashSize);
+        var map = new SDictionary<SaveScriptable<ResourceDataSO>, int>(hashSize);
+        for (int i = 0; i < pairs.Count; i++)
+        {
+            var key = new SaveScriptable<ResourceDataSO>(pairs[i].ReadClass("key").ReadString("g"));
+            if (!map.TryAdd(key, pairs[i].ReadInt32("value")))
+            {
+                throw new NrbfFormatException($"the resources hold the guid '{key.Guid}' twice");
+            }
+        }
+        return map;
+    }
+
+    private static SDictionary<GameSettings.SettingsType, bool> ReadSettings(ClassRecord record)
+    {
+        IReadOnlyList<ClassRecord> pairs = NrbfDictionaryShape.ReadPairs(record, MaxHashSize, out int hashSize);
+        var map = new SDictionary<GameSettings.SettingsType, bool>(hashSize);
+        for (int i = 0; i < pairs.Count; i++)
+        {
+            var key = (GameSettings.SettingsType)pairs[i].ReadEnum32("key");
+            if (!map.TryAdd(key, pairs[i].ReadBoolean("value")))
+            {
+                throw new NrbfFormatException($"the settings hold {key} twice");
+            }
+        }
+        return map;
+    }
+
+    private static NrbfFormatException TooLarge(long length) =>
+        new($"the file is {length} bytes; a save file is at most {MaxFileBytes} bytes");
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (IOException)
+        {
+            // Left behind; the next write truncates it.
+        }
+        catch (UnauthorizedAccessException)
+        {
+            // Left behind; the next write truncates it.
+        }
+    }
+}

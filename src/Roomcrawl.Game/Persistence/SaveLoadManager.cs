@@ -1,0 +1,197 @@
+using System.Globalization;
+using Roomcrawl.Engine;
+using Roomcrawl.Engine.Serialization;
+using Roomcrawl.Game.Economy;
+
+namespace Roomcrawl.Game.Persistence;
+
+/// <summary>
+/// Owns the player record for the whole run: loads it from the save file when the game starts (or
+/// writes a first file from the default record), hands it to the code that reads and changes it,
+/// and rewrites the whole file, at most once a frame, after something marked the record dirty.
+/// </summary>
+/// <remarks>
+/// <para>The first save manager created becomes <see cref="Instance"/>, moves its node to the root
+/// and marks it to survive scene loads. A copy that comes with a reloaded scene destroys its own node
+/// and neither loads nor saves, so the record in memory is never read from the file again.</para>
+/// <para>A save file that cannot be read as a player record does not stop the game: the reason is
+/// logged, the file is kept beside the new one as <c>playerData.dat.unreadable-TIME</c>, and the
+/// game goes on as on a first start. A write that fails is logged and tried again on a later frame.</para>
+/// </remarks>
+public class SaveLoadManager : Component
+{
+    /// <summary>The save file's name, appended as it is to the persistent data folder (it carries the slash).</summary>
+    public const string fileName = "/playerData.dat";
+
+    /// <summary>
+    /// The record in use. Until the file is loaded it is the default record authored on the save
+    /// manager's node; the code default is all settings on, no resources, level 0.
+    /// </summary>
+    public PlayerData playerData = new()
+    {
+        gameSettings = new GameSettings(),
+        resources = new SDictionary<SaveScriptable<ResourceDataSO>, int>(),
+    };
+
+    private bool dirty;
+    private bool writesBlocked;
+    private bool lastWriteFailed;
+
+    /// <summary>The surviving save manager; null until the first one is created.</summary>
+    public static SaveLoadManager? Instance { get; private set; }
+
+    /// <summary>The save file's path: the persistent data folder followed by <see cref="fileName"/>.</summary>
+    public static string FilePath => PersistentData.DataPath + fileName;
+
+    /// <summary>
+    /// Clears the platform's key-value preference store; set by the host that owns the store. The
+    /// developer reset calls it after deleting the save file.
+    /// </summary>
+    public static Action? ClearPreferenceStore { get; set; }
+
+    /// <summary>True when the record changed since it was last written.</summary>
+    public bool IsDirty => dirty;
+
+    /// <summary>Writes completed since creation (for tests and tools).</summary>
+    internal int WritesCompleted { get; private set; }
+
+    /// <summary>The record in use (the same object as <see cref="playerData"/>).</summary>
+    public PlayerData GetPlayerData() => playerData;
+
+    /// <summary>Marks the record changed: the file is written in this frame's late update, or the next one if that has run.</summary>
+    public void SetDirty() => dirty = true;
+
+    protected override void OnCreated()
+    {
+        if (Node.Parent is not null)
+        {
+            Node.SetParent(null);
+        }
+        if (Instance is null)
+        {
+            Node.SurvivesSceneLoad = true;
+            Instance = this;
+        }
+        else if (Instance != this)
+        {
+            World!.Destroy(Node);
+            return;
+        }
+        LoadGame();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    /// <summary>After every update of the frame: one write if anything marked the record since the last one.</summary>
+    protected override void LateUpdate()
+    {
+        if (!dirty || Instance != this)
+        {
+            return;
+        }
+        dirty = false;
+        SaveGame();
+    }
+
+    /// <summary>
+    /// Writes the whole record to the file now, replacing the old file only once the new one is
+    /// complete on disk. Returns false when the write failed (logged); the record then stays
+    /// marked dirty so that a later frame tries again.
+    /// </summary>
+    public bool SaveGame()
+    {
+        if (writesBlocked)
+        {
+            dirty = true;
+            return false;
+        }
+        string path = FilePath;
+        try
+        {
+            PlayerDataFile.WriteFile(path, playerData);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            if (!lastWriteFailed)
+            {
+                Log.Warning($"could not write the save file {path} ({ex.Message}); trying again on a later frame");
+            }
+            lastWriteFailed = true;
+            dirty = true;
+            return false;
+        }
+        if (lastWriteFailed)
+        {
+            Log.Info($"the save file {path} is written again");
+            lastWriteFailed = false;
+        }
+        WritesCompleted++;
+        return true;
+    }
+
+    /// <summary>
+    /// Developer command: deletes the save file, then clears the preference store. Without a file
+    /// it does nothing at all. The record in memory is kept, so the next write creates the file again.
+    /// </summary>
+    public void ResetPlayerData()
+    {
+        string path = FilePath;
+        if (!File.Exists(path))
+        {
+            return;
+        }
+        File.Delete(path);
+        writesBlocked = false;
+        ClearPreferenceStore?.Invoke();
+    }
+
+    private void LoadGame()
+    {
+        string path = FilePath;
+        if (File.Exists(path))
+        {
+            try
+            {
+                playerData = PlayerDataFile.ReadFile(path);
+                return;
+            }
+            catch (Exception ex) when (ex is NrbfFormatException or IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"the save file {path} cannot be read as a player record ({ex.Message}); starting from the default record");
+                writesBlocked = !SetAside(path);
+            }
+        }
+        // First start, or the unreadable file is out of the way: the default record as authored
+        // goes to the file, then the settings in memory start all on.
+        SaveGame();
+        playerData.gameSettings = new GameSettings();
+    }
+
+    /// <summary>Renames an unreadable save file so that nothing overwrites it. False when it could not be moved.</summary>
+    private static bool SetAside(string path)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string aside = path + ".unreadable-" + stamp;
+        for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
+        {
+            aside = path + ".unreadable-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        }
+        try
+        {
+            File.Move(path, aside);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"the unreadable save file {path} cannot be moved aside ({ex.Message}); nothing will be saved this session so that it is not overwritten");
+            return false;
+        }
+        Log.Warning($"the unreadable save file is kept as {aside}");
+        return true;
+    }
+}
