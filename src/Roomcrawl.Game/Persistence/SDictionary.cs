@@ -1,3 +1,4 @@
+using Roomcrawl.Engine;
 using Roomcrawl.Engine.Serialization;
 
 namespace Roomcrawl.Game.Persistence;
@@ -14,7 +15,7 @@ namespace Roomcrawl.Game.Persistence;
 /// the author's rows survive until they are fixed. Nothing is thrown or logged for bad rows.</para>
 /// </remarks>
 [Serializable]
-public class SDictionary<TKey, TValue> : Dictionary<TKey, TValue>, ISerializationCallbacks
+public class SDictionary<TKey, TValue> : Dictionary<TKey, TValue>, ISerializationHooks
     where TKey : notnull
 {
     public const string NullKeyError = "Null Key";
