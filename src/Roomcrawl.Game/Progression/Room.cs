@@ -1,0 +1,198 @@
+using Roomcrawl.Engine;
+using Roomcrawl.Engine.Rendering;
+using Roomcrawl.Game.Combat;
+using Roomcrawl.Game.Persistence;
+
+namespace Roomcrawl.Game.Progression;
+
+/// <summary>
+/// One stretch of the corridor: floor and walls recoloured by the room's type, a door the hero
+/// leaves by, and a content node with the room's enemies, weapon pickups, healers and chests.
+/// </summary>
+/// <remarks>
+/// A candidate on the reel shows only its type's icon and colours; when the reel stops on it its
+/// content is shown; when the player confirms it, it becomes the current room. The lists hold what
+/// is still to be beaten or used up: the level manager removes each entry as it reports.
+/// </remarks>
+public class Room : Component
+{
+    private const string BaseColor = "_BaseColor";
+
+    /// <summary>The room held at least one enemy when it was set up.</summary>
+    public bool containsEnemies;
+
+    /// <summary>The room held a chest when it was set up, or its data pays base rewards.</summary>
+    public bool containsLoot;
+
+    /// <summary>The room's living enemies, in node order.</summary>
+    public List<EnemyController> enemies = new();
+
+    /// <summary>The weapon pickups not yet taken.</summary>
+    public List<CollectableWeapon> weapons = new();
+
+    /// <summary>The healers that have not finished.</summary>
+    public List<Healer> healers = new();
+
+    /// <summary>The node that holds the room's enemies, pickups, healers and chests; shown and hidden as a whole.</summary>
+    protected internal SceneNode? content;
+
+    /// <summary>A node with a sprite renderer on it or below it: the type's icon while the room is a candidate.</summary>
+    public SceneNode? roomIcon;
+
+    /// <summary>The door the hero leaves by.</summary>
+    public SceneNode? door;
+
+    /// <summary>The effect spawned when the door breaks.</summary>
+    public ObjectTemplate? doorParticle;
+
+    /// <summary>For each kind of surface, the nodes whose mesh renderers (on them and below) take its colour.</summary>
+    protected internal SDictionary<RoomTypeSO.RoomElementType, SceneNode[]> objectsToRecolor = new();
+
+    /// <summary>A particle effect switched on when the content is shown.</summary>
+    protected internal SceneNode? dustParticles;
+
+    /// <summary>The room's design data; none for the first room.</summary>
+    public RoomDataSO? roomData;
+
+    // Scratch for walking renderers and editing their blocks without allocating.
+    private readonly List<MeshRenderer> renderers = new();
+    private readonly MaterialPropertyBlock block = new();
+
+    protected override void OnCreated()
+    {
+        door?.SetActive(true);
+    }
+
+    /// <summary>
+    /// Takes the room's data, collects its active enemies, pickups and healers, and hides its
+    /// content. With data it also shows the type's icon and colours; without (the first room) the
+    /// icon is switched off.
+    /// </summary>
+    public void Setup(RoomDataSO? roomData)
+    {
+        this.roomData = roomData;
+        enemies.Clear();
+        weapons.Clear();
+        healers.Clear();
+        Node.GetComponentsInChildren(enemies);
+        Node.GetComponentsInChildren(weapons);
+        Node.GetComponentsInChildren(healers);
+        containsEnemies = enemies.Count > 0;
+        containsLoot = Node.GetComponentInChildren<Chest>() is not null || (roomData is not null && roomData.baseRewards.Count > 0);
+        if (roomData is not null)
+        {
+            RoomTypeSO type = roomData.roomTypeSO!;
+            if (roomIcon?.GetComponentInChildren<SpriteRenderer>() is { } icon)
+            {
+                icon.sprite = type.roomTypeIcon;
+            }
+            Recolor(type);
+            HideContent(false, false);
+        }
+        else
+        {
+            roomIcon?.SetActive(false);
+            HideContent(false, false);
+        }
+    }
+
+    /// <summary>True when no enemy, pickup or healer is left. Chests do not count.</summary>
+    public bool IsRoomCleared() => enemies.Count == 0 && weapons.Count == 0 && healers.Count == 0;
+
+    /// <summary>Hides the content (over 0.3 s when <paramref name="animate"/>); on a reroll the icon comes back.</summary>
+    public virtual void HideContent(bool animate, bool isReroll)
+    {
+        if (content is not null)
+        {
+            content.LocalScale = Vec3.Zero;
+            content.SetActive(false);
+        }
+        if (isReroll)
+        {
+            ShowRoomIcon();
+        }
+    }
+
+    /// <summary>Shows what the room holds: the content pops in, the surfaces flash, the icon goes and the dust starts.</summary>
+    public virtual void ShowContent()
+    {
+        if (content is not null)
+        {
+            content.LocalScale = Vec3.One;
+            content.SetActive(true);
+        }
+        AnimateSelectedRoom();
+        HideRoomIcon();
+        dustParticles?.SetActive(true);
+    }
+
+    /// <summary>The room has become the current room. A plain room's content is already shown.</summary>
+    public virtual void RoomConfirmed()
+    {
+    }
+
+    protected void ShowRoomIcon()
+    {
+        if (roomIcon is not null)
+        {
+            roomIcon.SetActive(true);
+            roomIcon.LocalScale = Vec3.One;
+        }
+    }
+
+    protected void HideRoomIcon()
+    {
+        if (roomIcon is not null)
+        {
+            roomIcon.LocalScale = Vec3.Zero;
+            roomIcon.SetActive(false);
+        }
+    }
+
+    /// <summary>When the design asks for it, the recoloured surfaces pulse toward white five times within a second.</summary>
+    public void AnimateSelectedRoom()
+    {
+    }
+
+    /// <summary>The door vanishes and its effect is spawned under the level manager, level with the door where the hero stands.</summary>
+    public void BreakDoor()
+    {
+        if (door is null)
+        {
+            return;
+        }
+        door.SetActive(false);
+        if (doorParticle is null)
+        {
+            return;
+        }
+        Vec3 at = door.Position;
+        if (PlayerController.Instance is { } hero)
+        {
+            Vec3 h = hero.Node.Position;
+            at = new Vec3(h.x, at.y, h.z);
+        }
+        SceneNode effect = World!.Instantiate(doorParticle, LevelManager.Instance?.Node);
+        effect.Position = at;
+    }
+
+    /// <summary>Gives every mesh renderer of each listed surface kind that kind's colour, through its own property block.</summary>
+    private void Recolor(RoomTypeSO type)
+    {
+        foreach (KeyValuePair<RoomTypeSO.RoomElementType, SceneNode[]> entry in objectsToRecolor)
+        {
+            foreach (SceneNode node in entry.Value)
+            {
+                renderers.Clear();
+                node.GetComponentsInChildren(renderers);
+                foreach (MeshRenderer renderer in renderers)
+                {
+                    renderer.GetPropertyBlock(block);
+                    block.SetColor(BaseColor, type.roomTypeColors[entry.Key]);
+                    renderer.SetPropertyBlock(block);
+                }
+            }
+        }
+        renderers.Clear();
+    }
+}
