@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Roomcrawl.Desktop.Scenes;
@@ -101,6 +102,14 @@ internal static class HostCommandLine
         {
             dataDir, window, fullScreen, mute, seed, scene, screenshot, after, benchRender,
         };
+        // The stock --version reports the entry assembly, which is the test host under tests.
+        foreach (Option option in root.Options)
+        {
+            if (option is VersionOption version)
+            {
+                version.Action = new PrintVersion();
+            }
+        }
         root.Validators.Add(result =>
         {
             OptionResult? afterResult = result.GetResult(after);
@@ -123,6 +132,15 @@ internal static class HostCommandLine
             BenchRenderFrames = parsed.GetValue(benchRender),
         };
         return root;
+    }
+
+    private sealed class PrintVersion : SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            parseResult.InvocationConfiguration.Output.WriteLine($"Roomcrawl {Version}");
+            return 0;
+        }
     }
 
     internal static string Describe(HostOptions o) => string.Create(CultureInfo.InvariantCulture,

@@ -48,8 +48,19 @@ internal sealed class MeshPass : IDisposable
         ambientLoc = GetShaderLocation(shader, "ambient");
         material = LoadMaterialDefault();
         material.Shader = shader;
-        LightDirection = new Vec3(0.35f, -1f, 0.55f);
-        Ambient = 0.45f;
+        LightDirection = DefaultLightDirection;
+        Ambient = DefaultAmbient;
+    }
+
+    public static readonly Vec3 DefaultLightDirection = new(0.35f, -1f, 0.55f);
+
+    public const float DefaultAmbient = 0.45f;
+
+    /// <summary>The colour a lit, non-glowing surface shows, as the shader computes it.</summary>
+    public static Vec3 Lit(Vec3 baseColor, Vec3 normal, Vec3 lightDirection, float ambient)
+    {
+        float diffuse = MathF.Max(Vec3.Dot(normal.Normalized, -1f * lightDirection.Normalized), 0f);
+        return baseColor * (ambient + (1f - ambient) * diffuse);
     }
 
     /// <summary>Where the light shines to, in engine space.</summary>
