@@ -25,7 +25,8 @@ internal sealed class DepthOrder<T> where T : Component
             T item = items[i];
             entries[i] = new Entry(DepthKey(item.Node.Position, cameraPosition, cameraForward), secondaryKey(item), i);
         }
-        Array.Sort(entries, 0, n, EntryComparer.Instance);
+        // A cached delegate: Array.Sort with a comparer would wrap it in a new one every call.
+        entries.AsSpan(0, n).Sort(CompareEntries);
         for (int i = 0; i < n; i++)
         {
             scratch[i] = items[entries[i].Index];
@@ -46,20 +47,15 @@ internal sealed class DepthOrder<T> where T : Component
 
     private readonly record struct Entry(long Depth, int Key, int Index);
 
-    private sealed class EntryComparer : IComparer<Entry>
+    private static readonly Comparison<Entry> CompareEntries = static (a, b) =>
     {
-        public static readonly EntryComparer Instance = new();
-
-        public int Compare(Entry a, Entry b)
+        // Far first.
+        int byDepth = b.Depth.CompareTo(a.Depth);
+        if (byDepth != 0)
         {
-            // Far first.
-            int byDepth = b.Depth.CompareTo(a.Depth);
-            if (byDepth != 0)
-            {
-                return byDepth;
-            }
-            int byKey = a.Key.CompareTo(b.Key);
-            return byKey != 0 ? byKey : a.Index.CompareTo(b.Index);
+            return byDepth;
         }
-    }
+        int byKey = a.Key.CompareTo(b.Key);
+        return byKey != 0 ? byKey : a.Index.CompareTo(b.Index);
+    };
 }
