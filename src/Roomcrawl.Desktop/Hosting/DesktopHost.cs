@@ -88,7 +88,7 @@ internal sealed class DesktopHost : IDisposable
                 windowed = new WindowSize(width, height);
             }
 
-            quit |= HandleKeys();
+            HandleKeys();
             AutoPause();
             quit |= HandlePausePanel(width, height);
             if (!pause.IsOpen)
@@ -145,8 +145,7 @@ internal sealed class DesktopHost : IDisposable
         }
     }
 
-    /// <summary>Desktop keys; true when the player asked to quit.</summary>
-    private bool HandleKeys()
+    private void HandleKeys()
     {
         if (IsKeyPressed(KeyboardKey.Escape))
         {
@@ -182,7 +181,6 @@ internal sealed class DesktopHost : IDisposable
             // Taken once the game is drawn this frame, without the host's own overlays.
             screenshotPending = true;
         }
-        return false;
     }
 
     private void SavePlayerScreenshot()

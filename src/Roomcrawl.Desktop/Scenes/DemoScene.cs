@@ -73,13 +73,12 @@ internal sealed class DemoScene : ISceneSource
             Mesh(world, level, $"Door {room} L", PrimitiveMesh.Cube, new Vec3(-1.95f, 1.1f, z), new Vec3(0.5f, 2.2f, 0.4f), frame);
             Mesh(world, level, $"Door {room} R", PrimitiveMesh.Cube, new Vec3(1.95f, 1.1f, z), new Vec3(0.5f, 2.2f, 0.4f), frame);
             Mesh(world, level, $"Door {room} Top", PrimitiveMesh.Cube, new Vec3(0f, 2.3f, z), new Vec3(4.4f, 0.35f, 0.4f), frame);
-            SceneNode stand = Mesh(world, level, $"Brazier {room}", PrimitiveMesh.Cylinder, new Vec3(1.7f, 0.35f, z - 1.2f), new Vec3(0.35f, 0.7f, 0.35f), new Color(0.35f, 0.33f, 0.40f));
+            Mesh(world, level, $"Brazier {room}", PrimitiveMesh.Cylinder, new Vec3(1.7f, 0.35f, z - 1.2f), new Vec3(0.35f, 0.7f, 0.35f), new Color(0.35f, 0.33f, 0.40f));
             SceneNode fire = Mesh(world, level, $"Fire {room}", PrimitiveMesh.Sphere, new Vec3(1.7f, 0.85f, z - 1.2f), new Vec3(0.4f, 0.4f, 0.4f), new Color(0.9f, 0.45f, 0.15f));
             var glow = new MaterialPropertyBlock();
             glow.SetColor("_BaseColor", new Color(0.9f, 0.45f, 0.15f));
             glow.SetColor("_EmissionColor", new Color(1f, 0.6f, 0.2f));
             fire.GetComponent<MeshRenderer>()!.SetPropertyBlock(glow);
-            _ = stand;
             SceneNode embers = world.CreateNode($"Embers {room}", level);
             embers.LocalPosition = new Vec3(1.7f, 1f, z - 1.2f);
             ParticleEffect effect = embers.AddComponent<ParticleEffect>();
