@@ -1,0 +1,43 @@
+using System.Numerics;
+using Raylib_cs;
+using Roomcrawl.Desktop.Interface;
+using Roomcrawl.Engine.Interface;
+using static Raylib_cs.Raylib;
+
+namespace Roomcrawl.Desktop.Hosting;
+
+/// <summary>
+/// A button the host draws and handles itself, for its own panels: it fires when the left mouse
+/// button is released over it after being pressed over it.
+/// </summary>
+internal sealed class OverlayButton
+{
+    private bool armed;
+
+    public bool Update(Rectangle bounds)
+    {
+        Vector2 mouse = GetMousePosition();
+        bool over = CheckCollisionPointRec(mouse, bounds);
+        if (IsMouseButtonPressed(MouseButton.Left))
+        {
+            armed = over;
+        }
+        if (IsMouseButtonReleased(MouseButton.Left))
+        {
+            bool fire = armed && over;
+            armed = false;
+            return fire;
+        }
+        return false;
+    }
+
+    public static void Draw(TextDrawer text, Rectangle bounds, string label, float scale, Color fill)
+    {
+        bool over = CheckCollisionPointRec(GetMousePosition(), bounds);
+        Color face = over ? ColorBrightness(fill, 0.15f) : fill;
+        var shadow = new Rectangle(bounds.X, bounds.Y + 8f * scale, bounds.Width, bounds.Height);
+        DrawRectangleRounded(shadow, 0.35f, 8, ColorBrightness(fill, -0.45f));
+        DrawRectangleRounded(bounds, 0.35f, 8, face);
+        text.Draw(label, new Vector2(bounds.X + bounds.Width / 2f, bounds.Y + bounds.Height / 2f), 64f * scale, TextAlignment.Center, Color.White, true);
+    }
+}

@@ -1,0 +1,87 @@
+using Raylib_cs;
+using Roomcrawl.Engine.Rendering;
+using static Raylib_cs.Raylib;
+
+namespace Roomcrawl.Desktop.Rendering;
+
+/// <summary>
+/// Uploads every engine sprite once, into shared atlas pages, so that sprites of different
+/// pictures still draw in one batch. Cached by sprite instance. Page 0 starts with a white
+/// block used for particles and plain shapes.
+/// </summary>
+internal sealed class SpriteAtlas : IDisposable
+{
+    private const int WhiteSize = 4;
+
+    private readonly AtlasPacker packer;
+    private readonly Dictionary<Sprite, AtlasRegion> regions = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Texture2D> pages = new();
+
+    public SpriteAtlas(int pageSize = 1024)
+    {
+        packer = new AtlasPacker(pageSize);
+        AtlasRegion white = Allocate(WhiteSize, WhiteSize);
+        var pixels = new byte[WhiteSize * WhiteSize * 4];
+        Array.Fill(pixels, (byte)255);
+        Upload(white, pixels);
+        // Sample the middle of the block so filtering never reaches its transparent border.
+        Texture2D page = pages[white.Page];
+        WhiteTexture = page;
+        WhiteUv = new System.Numerics.Vector2((white.X + WhiteSize / 2f) / page.Width, (white.Y + WhiteSize / 2f) / page.Height);
+    }
+
+    /// <summary>The page holding the white block.</summary>
+    public Texture2D WhiteTexture { get; }
+
+    /// <summary>A texture coordinate inside the white block.</summary>
+    public System.Numerics.Vector2 WhiteUv { get; }
+
+    public int SpriteCount => regions.Count;
+
+    public int PageCount => pages.Count;
+
+    public Texture2D Page(int index) => pages[index];
+
+    /// <summary>The sprite's place in the atlas, uploading it the first time it is asked for.</summary>
+    public AtlasRegion Region(Sprite sprite)
+    {
+        if (regions.TryGetValue(sprite, out AtlasRegion region))
+        {
+            return region;
+        }
+        region = Allocate(sprite.Width, sprite.Height);
+        Upload(region, sprite.Rgba);
+        regions.Add(sprite, region);
+        return region;
+    }
+
+    private AtlasRegion Allocate(int width, int height)
+    {
+        AtlasRegion region = packer.Place(width, height, out bool newPage);
+        if (newPage)
+        {
+            int extent = packer.PageExtent(region.Page);
+            Image blank = GenImageColor(extent, extent, Color.Blank);
+            Texture2D texture = LoadTextureFromImage(blank);
+            UnloadImage(blank);
+            // Pixel art: nearest texel, no smoothing.
+            SetTextureFilter(texture, TextureFilter.Point);
+            SetTextureWrap(texture, TextureWrap.Clamp);
+            pages.Add(texture);
+        }
+        return region;
+    }
+
+    private void Upload(AtlasRegion region, byte[] rgba) =>
+        UpdateTextureRec(pages[region.Page], new Rectangle(region.X, region.Y, region.Width, region.Height), rgba);
+
+    public void Dispose()
+    {
+        foreach (Texture2D page in pages)
+        {
+            UnloadTexture(page);
+        }
+        pages.Clear();
+        regions.Clear();
+    }
+}
