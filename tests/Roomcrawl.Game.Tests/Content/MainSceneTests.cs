@@ -1,0 +1,79 @@
+using Roomcrawl.Engine;
+using Roomcrawl.Engine.Content;
+using Roomcrawl.Engine.Rendering;
+using Roomcrawl.Game.Persistence;
+using Roomcrawl.Game.Progression;
+using Roomcrawl.Game.Tests.Persistence;
+
+namespace Roomcrawl.Game.Tests.Content;
+
+[Collection(SaveManagerCollection.Name)]
+public sealed class MainSceneTests : IDisposable
+{
+    private const float Frame = 1 / 60f;
+    private readonly SaveFolder folder = new();
+
+    public void Dispose() => folder.Dispose();
+
+    public static string ContentRoot()
+    {
+        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
+        {
+            if (File.Exists(Path.Combine(d.FullName, "content", GameContent.MainScene)))
+            {
+                return Path.Combine(d.FullName, "content");
+            }
+        }
+        throw new InvalidOperationException("no content folder above " + AppContext.BaseDirectory);
+    }
+
+    [Fact]
+    public void The_content_folder_reads_without_a_single_problem()
+    {
+        IReadOnlyList<ContentProblem> problems = GameContent.Check(ContentRoot());
+
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Fact]
+    public void The_main_scene_builds_headless_and_runs_with_the_empty_first_room_at_the_origin()
+    {
+        World world = GameContent.CreateWorld(ContentRoot());
+        folder.Track(world);
+        for (int i = 0; i < 10; i++)
+        {
+            world.Step(Frame);
+        }
+
+        Assert.True(File.Exists(folder.SaveFile)); // a first start writes the default record
+        Assert.Equal(2, SaveLoadManager.Instance!.playerData.resources.Count);
+        LevelManager manager = LevelManager.Instance!;
+        Assert.Same(GameDesign.Config.levels[0], manager.currentLevelData);
+        Assert.Equal(4, manager.currentLevelData!.rooms.Length);
+        Room first = manager.currentRoom!;
+        Assert.Same(manager.roomsContainer, first.Node.Parent);
+        Assert.Equal(Vec3.Zero, first.Node.Position);
+        Assert.True(first.IsRoomCleared());
+        Assert.False(first.roomIcon!.ActiveSelf);
+        Assert.False(manager.levelStarted);
+    }
+
+    [Fact]
+    public void The_camera_sees_the_first_room_and_the_hero_from_behind_and_above()
+    {
+        World world = GameContent.CreateWorld(ContentRoot());
+        folder.Track(world);
+        world.Step(Frame);
+        Camera camera = world.MainCamera!;
+
+        foreach (Vec3 point in new[] { Vec3.Zero, new Vec3(0f, 0f, 6f), world.Find("Hero")!.Position })
+        {
+            Vec3 screen = camera.WorldToScreenPoint(point);
+            Assert.InRange(screen.x, 0f, world.Screen.Width);
+            Assert.InRange(screen.y, 0f, world.Screen.Height);
+            Assert.True(screen.z > 0f);
+        }
+        // Farther down the corridor is higher on the screen.
+        Assert.True(camera.WorldToScreenPoint(new Vec3(0f, 0f, 6f)).y < camera.WorldToScreenPoint(Vec3.Zero).y);
+    }
+}
