@@ -25,7 +25,7 @@ public sealed class World
     {
         Scenes = scenes;
         RoutineRunner = new RoutineRunner(this);
-        Tweens = new TweenEngine();
+        Tweens = new TweenEngine(Time, Random);
     }
 
     public GameTime Time { get; } = new();
