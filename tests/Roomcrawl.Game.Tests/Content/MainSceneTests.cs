@@ -50,6 +50,11 @@ public sealed class MainSceneTests : IDisposable
 
         Assert.True(File.Exists(folder.SaveFile)); // a first start writes the default record
         Assert.Equal(2, SaveLoadManager.Instance!.playerData.resources.Count);
+        // Every guid in the record resolves to its resource asset of MyResources.
+        foreach (SaveScriptable<ResourceDataSO> key in SaveLoadManager.Instance.playerData.resources.Keys)
+        {
+            Assert.IsType<ResourceDataSO>(key.Value);
+        }
         LevelManager manager = LevelManager.Instance!;
         Assert.Same(GameDesign.Config.levels[0], manager.currentLevelData);
         Assert.Equal(4, manager.currentLevelData!.rooms.Length);
