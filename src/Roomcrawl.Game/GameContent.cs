@@ -2,6 +2,7 @@ using Roomcrawl.Engine;
 using Roomcrawl.Engine.Audio;
 using Roomcrawl.Engine.Content;
 using Roomcrawl.Engine.Rendering;
+using Roomcrawl.Game.Persistence;
 using Roomcrawl.Game.Presentation;
 
 namespace Roomcrawl.Game;
@@ -36,6 +37,7 @@ public static class GameContent
     {
         var loader = new ContentLoader(root, Registry());
         RegisterReaders(loader);
+        ScriptableSaveManager.FolderReader = folder => loader.LoadAllAssets<SavableScriptableObject>(folder);
         return loader;
     }
 

@@ -28,7 +28,7 @@ public sealed class World
     {
         Scenes = scenes;
         RoutineRunner = new RoutineRunner(this);
-        Tweens = new TweenEngine();
+        Tweens = new TweenEngine(Time, Random);
         Input = new PointerInput(this);
         Audio = new AudioSystem();
         Vibration = new Vibration(Time);

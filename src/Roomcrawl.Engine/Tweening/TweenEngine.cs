@@ -1,10 +1,210 @@
+using Roomcrawl.Engine.Rendering;
+
 namespace Roomcrawl.Engine.Tweening;
 
-/// <summary>Runs the world's tweens once a frame, after the routines.</summary>
-public sealed class TweenEngine
+/// <summary>
+/// Runs a world's tweens, sequences and delayed calls, once a frame after the timed routines and
+/// before the late updates (<c>world.Tweens</c>).
+/// </summary>
+/// <remarks>
+/// <para><b>Timing.</b> Tweens are timed by the world's game clock. A tween or sequence created at
+/// game time t (in an update, a routine, a callback, anywhere) starts at t: its first update is
+/// the next tween stage, which in the frame that created it is that same frame's, where it reads
+/// its start value and is at elapsed 0. Its value at game time t + s is exactly the value s
+/// seconds in, so a 0.3 s tween stepped at 1/60 s completes in the 18th frame after the one that
+/// created it, and a 1.5 s sequence with callbacks every 0.05 s from 1 s on calls them at exactly
+/// those frames. Delays, loops and sequence positions are measured on the same clock, so nothing
+/// drifts, however many loops. A moment counts as reached when the clock is within 1e-5 s of it.</para>
+/// <para><b>Order.</b> Tweens that play by themselves update in the order they were created; one
+/// created during the tween stage (in a callback) updates in the same stage. Within one update a
+/// tween calls on-update after writing its value, then on-complete when it has finished. A
+/// sequence brings its items to each position it passes in turn, earlier positions first and, at
+/// the same position, in the order they were placed; so its callbacks and the completions of its
+/// nested tweens fire in the order of their positions, and its own on-complete fires last.</para>
+/// <para><b>Life.</b> A tween plays by itself from creation unless it is nested into a sequence
+/// before its first update. It is returned to the pool when it completes, when it is killed, or
+/// when the node it animates is destroyed (it then never touches its target again and no
+/// callback fires). Handles of a pooled tween are stale: they report <c>IsActive</c> false and do
+/// nothing, even after the object has been reused. A frame in which no tween is created allocates
+/// nothing; creating one allocates nothing once the pool has warmed up.</para>
+/// </remarks>
+public sealed partial class TweenEngine
 {
+    private readonly List<TweenCore> active = new();
+    private readonly Stack<TweenCore> tweenPool = new();
+    private readonly Stack<TweenCore> sequencePool = new();
+    private readonly GameTime? clock;
+    private double ownTime;
+
+    /// <summary>An engine with its own clock, advanced by <see cref="Update"/> (benchmarks and tools).</summary>
+    internal TweenEngine()
+        : this(null, new GameRandom())
+    {
+    }
+
+    /// <summary>An engine timed by a world's clock; shakes draw from the world's random numbers.</summary>
+    internal TweenEngine(GameTime? clock, GameRandom random)
+    {
+        this.clock = clock;
+        Random = random;
+    }
+
+    /// <summary>The ease of every new tween until it is given another. OutQuad unless the content sets it.</summary>
+    public Ease DefaultEase { get; set; } = Ease.OutQuad;
+
+    /// <summary>The game time, in seconds, that tweens are timed by.</summary>
+    public double Time => clock?.Now ?? ownTime;
+
+    /// <summary>Tweens and sequences playing by themselves (nested ones not counted).</summary>
+    public int PlayingCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (TweenCore t in active)
+            {
+                if (t.alive && t.parent is null)
+                {
+                    n++;
+                }
+            }
+            return n;
+        }
+    }
+
+    internal GameRandom Random { get; }
+
+    internal int PooledCount => tweenPool.Count + sequencePool.Count;
+
+    /// <summary>One block reused for every property-block write: block colours are copied in and out.</summary>
+    internal MaterialPropertyBlock ScratchBlock { get; } = new();
+
+    /// <summary>Kills every tween and sequence whose target is <paramref name="target"/> (nested ones included); returns how many.</summary>
+    /// <remarks>
+    /// With <paramref name="complete"/> each jumps to its end and calls its on-complete first.
+    /// Only tweens that exist when this is called are affected, not ones their callbacks start.
+    /// </remarks>
+    public int Kill(object target, bool complete = false)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        int killed = 0;
+        int count = active.Count;
+        for (int i = 0; i < count; i++)
+        {
+            TweenCore t = active[i];
+            if (!t.alive || t.parent is not null)
+            {
+                continue;
+            }
+            if (ReferenceEquals(t.target, target))
+            {
+                t.Kill(complete);
+                killed++;
+            }
+            else if (t.seq is not null)
+            {
+                killed += t.KillNested(target, complete);
+            }
+        }
+        return killed;
+    }
+
+    /// <summary>Kills every tween, sequence and delayed call (optionally completing each).</summary>
+    public void KillAll(bool complete = false)
+    {
+        int count = active.Count;
+        for (int i = 0; i < count; i++)
+        {
+            TweenCore t = active[i];
+            if (t.alive && t.parent is null)
+            {
+                t.Kill(complete);
+            }
+        }
+    }
+
+    internal TweenCore Spawn(TweenKind kind)
+    {
+        Stack<TweenCore> pool = kind == TweenKind.Sequence ? sequencePool : tweenPool;
+        TweenCore core = pool.Count > 0 ? pool.Pop() : new TweenCore(this, kind);
+        core.Activate(Time);
+        core.inActiveList = true;
+        active.Add(core);
+        return core;
+    }
+
+    /// <summary>The tween stage of a frame. Without a world clock, first advances the engine's own clock.</summary>
     internal void Update(float deltaTime)
     {
-        _ = deltaTime;
+        if (clock is null)
+        {
+            ownTime += deltaTime;
+        }
+        double now = Time;
+        int write = 0;
+        int read = 0;
+        try
+        {
+            // Tweens created by callbacks are appended and run in this same pass.
+            for (; read < active.Count; read++)
+            {
+                TweenCore t = active[read];
+                if (t.alive && t.parent is null)
+                {
+                    t.UpdateTop(now);
+                }
+                if (t.alive && t.parent is null)
+                {
+                    active[write++] = t;
+                }
+                else
+                {
+                    t.inActiveList = false;
+                    if (t.parent is null)
+                    {
+                        Recycle(t);
+                    }
+                }
+            }
+        }
+        finally
+        {
+            // A callback threw: the tween it came from and those not reached yet stay for the next frame.
+            for (int i = read; i < active.Count; i++)
+            {
+                active[write++] = active[i];
+            }
+            active.RemoveRange(write, active.Count - write);
+        }
+    }
+
+    /// <summary>Returns a dead tween (and a sequence's items) to the pool. Items still listed as playing are recycled when the pass reaches them.</summary>
+    private void Recycle(TweenCore core)
+    {
+        if (core.pooled)
+        {
+            return;
+        }
+        core.Die();
+        if (core.seq is not null)
+        {
+            List<SequenceItem> items = core.seq.items;
+            for (int i = 0; i < items.Count; i++)
+            {
+                TweenCore? child = items[i].tween;
+                if (child is null)
+                {
+                    continue;
+                }
+                child.parent = null;
+                if (!child.inActiveList)
+                {
+                    Recycle(child);
+                }
+            }
+        }
+        core.ResetForPool();
+        core.pooled = true;
+        (core.kind == TweenKind.Sequence ? sequencePool : tweenPool).Push(core);
     }
 }

@@ -1,4 +1,5 @@
 using Roomcrawl.Engine;
+using Roomcrawl.Engine.Tweening;
 
 namespace Roomcrawl.Game.Combat;
 
@@ -37,6 +38,25 @@ public class PlayerController : Component
         {
             Instance = null;
         }
+    }
+
+    /// <summary>How long the victory animation lasts, in seconds.</summary>
+    public const float VictoryDuration = 1.1f;
+
+    /// <summary>
+    /// The victory animation as a sequence of 1.1 s: a squash and a hop in place. It plays by
+    /// itself unless the caller nests it into a sequence of its own.
+    /// </summary>
+    public Sequence RoomClearedAnimation()
+    {
+        SceneNode body = Node.Children.Count > 0 ? Node.Children[0] : Node;
+        body.KillTweens();
+        float y0 = body.LocalScale.y;
+        Vec3 p0 = body.LocalPosition;
+        return World!.Tweens.Sequence()
+            .Append(body.TweenLocalScaleY(y0 * 0.5f, 0.1f))
+            .Append(body.TweenLocalScaleY(y0, 0.2f))
+            .Join(body.TweenLocalJump(p0, 0.5f, 1, 1f));
     }
 
     /// <summary>Walks the hero's world z to <paramref name="targetZ"/> and then calls <paramref name="onComplete"/>.</summary>

@@ -24,6 +24,12 @@ public class ScriptableSaveManager : Component
         Assets.AddRange(assets);
     }
 
+    /// <summary>
+    /// Reads every savable asset of a content folder, in the folder's order. The game's content
+    /// set-up provides it; a registry created with no assets of its own fills itself from it.
+    /// </summary>
+    public static Func<string, IEnumerable<SavableScriptableObject>>? FolderReader { get; set; }
+
     /// <summary>The registry created last; a later one replaces an earlier one.</summary>
     public static ScriptableSaveManager? instance { get; private set; }
 
@@ -40,6 +46,10 @@ public class ScriptableSaveManager : Component
     protected override void OnCreated()
     {
         instance = this;
+        if (Assets.Count == 0 && FolderReader is not null)
+        {
+            Assets.AddRange(FolderReader(ResourcesFolder));
+        }
         foreach (SavableScriptableObject asset in Assets)
         {
             guidToScriptable.Add(asset.guid!, asset);

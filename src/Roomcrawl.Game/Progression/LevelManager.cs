@@ -1,5 +1,5 @@
-using System.Collections;
 using Roomcrawl.Engine;
+using Roomcrawl.Engine.Tweening;
 using Roomcrawl.Game.Combat;
 using Roomcrawl.Game.Persistence;
 using Roomcrawl.Game.Roulette;
@@ -154,8 +154,8 @@ public class LevelManager : Component
         float target = currentRoom.Node.Position.z - HeroStopShort;
         PlayerController.Instance?.WalkToTarget(target, luckySpin.Hide);
         OnConfirmStage?.Invoke(target);
-        After(DoorBreakDelay, oldRoom.BreakDoor);
-        After(NextStageDelay, StartStage);
+        World!.Tweens.DelayedCall(DoorBreakDelay, oldRoom, static r => r.BreakDoor()).SetTarget(Node);
+        After(NextStageDelay, static m => m.StartStage());
     }
 
     /// <summary>The nearest living enemy of the current room to the hero; at equal distances the first in the room's list. None when no enemy lives.</summary>
@@ -215,7 +215,7 @@ public class LevelManager : Component
             return;
         }
         levelStarted = false;
-        After(LevelFailedDelay, RaiseLevelFailed);
+        After(LevelFailedDelay, static m => m.RaiseLevelFailed());
     }
 
     private void SetupLevelData()
@@ -242,7 +242,7 @@ public class LevelManager : Component
             return;
         }
         levelStarted = false;
-        After(currentRoomIndex == 0 ? 0f : RoomClearedDelay, HandleRoomCleared);
+        After(currentRoomIndex == 0 ? 0f : RoomClearedDelay, static m => m.HandleRoomCleared());
     }
 
     private void HandleRoomCleared()
@@ -255,7 +255,19 @@ public class LevelManager : Component
             ShowLuckySpin(false);
             return;
         }
-        RewardsComplete();
+        Room room = currentRoom!;
+        Sequence sequence = World!.Tweens.Sequence();
+        if (room.containsEnemies && PlayerController.Instance is { } hero)
+        {
+            sequence.Append(hero.RoomClearedAnimation());
+        }
+        if (room.containsLoot)
+        {
+            sequence.AppendInterval(0.5f);
+            sequence.Append(room.GetRoomRewards());
+            sequence.AppendInterval(0.5f);
+        }
+        sequence.OnComplete(this, static m => m.RewardsComplete()).SetTarget(Node);
     }
 
     private void RewardsComplete()
@@ -272,11 +284,6 @@ public class LevelManager : Component
 
     private void RaiseLevelFailed() => OnLevelFailed?.Invoke();
 
-    private void After(float seconds, Action action) => StartRoutine(Delayed(seconds, action));
-
-    private static IEnumerator Delayed(float seconds, Action action)
-    {
-        yield return Wait.Seconds(seconds);
-        action();
-    }
+    /// <summary>A delayed call on this manager; it dies with the manager's node, so a reloaded scene never hears from the old one.</summary>
+    private void After(float seconds, Action<LevelManager> action) => World!.Tweens.DelayedCall(seconds, this, action).SetTarget(Node);
 }

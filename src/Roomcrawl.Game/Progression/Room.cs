@@ -1,5 +1,7 @@
 using Roomcrawl.Engine;
 using Roomcrawl.Engine.Rendering;
+using Roomcrawl.Engine.Tweening;
+using Roomcrawl.Game.Economy;
 using Roomcrawl.Game.Combat;
 using Roomcrawl.Game.Persistence;
 
@@ -17,6 +19,13 @@ namespace Roomcrawl.Game.Progression;
 public class Room : Component
 {
     private const string BaseColor = "_BaseColor";
+    private const string EmissionColor = "_EmissionColor";
+
+    /// <summary>How long the content and the icon take to grow and shrink, in seconds.</summary>
+    public const float ContentTweenDuration = 0.3f;
+
+    /// <summary>How long the icon takes to shrink away, in seconds.</summary>
+    public const float IconHideDuration = 0.2f;
 
     /// <summary>The room held at least one enemy when it was set up.</summary>
     public bool containsEnemies;
@@ -57,6 +66,7 @@ public class Room : Component
     // Scratch for walking renderers and editing their blocks without allocating.
     private readonly List<MeshRenderer> renderers = new();
     private readonly MaterialPropertyBlock block = new();
+    private readonly List<Chest> chests = new();
 
     protected override void OnCreated()
     {
@@ -104,8 +114,9 @@ public class Room : Component
     {
         if (content is not null)
         {
-            content.LocalScale = Vec3.Zero;
-            content.SetActive(false);
+            // A show still playing would otherwise fight the hide (and the other way round).
+            content.KillTweens();
+            content.TweenLocalScale(0f, animate ? ContentTweenDuration : 0f).OnComplete(content, static c => c.SetActive(false));
         }
         if (isReroll)
         {
@@ -116,11 +127,7 @@ public class Room : Component
     /// <summary>Shows what the room holds: the content pops in, the surfaces flash, the icon goes and the dust starts.</summary>
     public virtual void ShowContent()
     {
-        if (content is not null)
-        {
-            content.LocalScale = Vec3.One;
-            content.SetActive(true);
-        }
+        PopIn(content);
         AnimateSelectedRoom();
         HideRoomIcon();
         dustParticles?.SetActive(true);
@@ -131,27 +138,68 @@ public class Room : Component
     {
     }
 
+    /// <summary>The icon comes back, growing over 0.3 s.</summary>
     protected void ShowRoomIcon()
     {
         if (roomIcon is not null)
         {
+            roomIcon.KillTweens();
             roomIcon.SetActive(true);
-            roomIcon.LocalScale = Vec3.One;
+            roomIcon.TweenLocalScale(1f, ContentTweenDuration);
         }
     }
 
+    /// <summary>The icon shrinks away over 0.2 s and is then switched off.</summary>
     protected void HideRoomIcon()
     {
         if (roomIcon is not null)
         {
-            roomIcon.LocalScale = Vec3.Zero;
-            roomIcon.SetActive(false);
+            roomIcon.KillTweens();
+            roomIcon.TweenLocalScale(0f, IconHideDuration).OnComplete(roomIcon, static i => i.SetActive(false));
         }
     }
 
-    /// <summary>When the design asks for it, the recoloured surfaces pulse toward white five times within a second.</summary>
+    /// <summary>Sets a node's scale to 0, switches it on and lets it grow to 1 over 0.3 s with an overshoot.</summary>
+    protected static Tween PopIn(SceneNode? node)
+    {
+        if (node is null)
+        {
+            return default;
+        }
+        node.KillTweens();
+        node.LocalScale = Vec3.Zero;
+        node.SetActive(true);
+        return node.TweenLocalScale(1f, ContentTweenDuration).SetEase(Ease.OutBack);
+    }
+
+    /// <summary>
+    /// When the design asks for it, every recoloured surface pulses toward white and back five
+    /// times within a second, never more than 80 % of the way, and ends at the emission it had.
+    /// </summary>
     public void AnimateSelectedRoom()
     {
+        if (!GameDesign.Config.roomFlash)
+        {
+            return;
+        }
+        foreach (KeyValuePair<RoomTypeSO.RoomElementType, SceneNode[]> entry in objectsToRecolor)
+        {
+            foreach (SceneNode node in entry.Value)
+            {
+                renderers.Clear();
+                node.GetComponentsInChildren(renderers);
+                foreach (MeshRenderer renderer in renderers)
+                {
+                    renderer.GetPropertyBlock(block);
+                    var flash = new Flash(renderer, block.GetColor(EmissionColor), block);
+                    World!.Tweens.Number(flash, 0f, 0.8f, 0.1f, static (f, t) => f.Step(t))
+                        .SetEase(Ease.Linear)
+                        .SetLoops(10, LoopType.Yoyo)
+                        .SetTarget(renderer.Node);
+                }
+            }
+        }
+        renderers.Clear();
     }
 
     /// <summary>The door vanishes and its effect is spawned under the level manager, level with the door where the hero stands.</summary>
@@ -176,6 +224,31 @@ public class Room : Component
         effect.Position = at;
     }
 
+    /// <summary>
+    /// The room's rewards as one sequence for the caller to nest: the fly-ins of the base rewards
+    /// one after another (the amounts are stored at once), 0.1 s, during which the chests start
+    /// 0.2 s apart, and 1.2 s after everything has ended. Needs room data.
+    /// </summary>
+    public Sequence GetRoomRewards()
+    {
+        Sequence sequence = World!.Tweens.Sequence();
+        ResourcesManager resources = ResourcesManager.Instance!;
+        foreach (KeyValuePair<ResourceDataSO, int> reward in roomData!.baseRewards)
+        {
+            sequence.Append(resources.AddResource(reward.Key, reward.Value, animated: true, spawnPos: null, screenSpacePos: true, onComplete: null));
+        }
+        sequence.AppendInterval(0.1f);
+        chests.Clear();
+        Node.GetComponentsInChildren(chests);
+        for (int i = 0; i < chests.Count; i++)
+        {
+            sequence.Join(chests[i].OpenChestAnimation().SetDelay(i * 0.2f));
+        }
+        chests.Clear();
+        sequence.AppendInterval(1.2f);
+        return sequence;
+    }
+
     /// <summary>Gives every mesh renderer of each listed surface kind that kind's colour, through its own property block.</summary>
     private void Recolor(RoomTypeSO type)
     {
@@ -194,5 +267,32 @@ public class Room : Component
             }
         }
         renderers.Clear();
+    }
+
+    /// <summary>One surface's flash: the emission it started from, blended toward white by the tween's number.</summary>
+    private sealed class Flash
+    {
+        private readonly MeshRenderer renderer;
+        private readonly Color start;
+        private readonly MaterialPropertyBlock block;
+
+        public Flash(MeshRenderer renderer, Color start, MaterialPropertyBlock block)
+        {
+            this.renderer = renderer;
+            this.start = start;
+            this.block = block;
+        }
+
+        public void Step(float t)
+        {
+            float k = System.Math.Clamp(t, 0f, 1f);
+            renderer.GetPropertyBlock(block);
+            block.SetColor(EmissionColor, new Color(
+                start.r + (1f - start.r) * k,
+                start.g + (1f - start.g) * k,
+                start.b + (1f - start.b) * k,
+                start.a + (1f - start.a) * k));
+            renderer.SetPropertyBlock(block);
+        }
     }
 }

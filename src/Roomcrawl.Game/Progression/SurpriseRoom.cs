@@ -1,4 +1,5 @@
 using Roomcrawl.Engine;
+using Roomcrawl.Engine.Tweening;
 
 namespace Roomcrawl.Game.Progression;
 
@@ -30,14 +31,14 @@ public class SurpriseRoom : Room
         dustParticles?.SetActive(true);
     }
 
+    /// <summary>How long the confirmation text stays before it shrinks away, in seconds.</summary>
+    public const float ConfirmedTextHold = 2f;
+
+    /// <summary>The content pops in; the confirmation text pops in, stays 2 s and shrinks away (it stays active at scale 0).</summary>
     public override void RoomConfirmed()
     {
-        if (content is not null)
-        {
-            content.LocalScale = Vec3.One;
-            content.SetActive(true);
-        }
-        roomConfirmedText?.SetActive(true);
+        PopIn(content);
+        PopIn(roomConfirmedText).OnComplete(roomConfirmedText!, static t => t.TweenLocalScale(0f, ContentTweenDuration).SetDelay(ConfirmedTextHold));
         HideRoomIcon();
     }
 }

@@ -1,6 +1,9 @@
 using Roomcrawl.Engine;
+using Roomcrawl.Engine.Audio;
 using Roomcrawl.Engine.Content;
+using Roomcrawl.Engine.Interface;
 using Roomcrawl.Engine.Rendering;
+using Roomcrawl.Game.Economy;
 using Roomcrawl.Game.Persistence;
 using Roomcrawl.Game.Progression;
 using Roomcrawl.Game.Tests.Persistence;
@@ -47,6 +50,11 @@ public sealed class MainSceneTests : IDisposable
 
         Assert.True(File.Exists(folder.SaveFile)); // a first start writes the default record
         Assert.Equal(2, SaveLoadManager.Instance!.playerData.resources.Count);
+        // Every guid in the record resolves to its resource asset of MyResources.
+        foreach (SaveScriptable<ResourceDataSO> key in SaveLoadManager.Instance.playerData.resources.Keys)
+        {
+            Assert.IsType<ResourceDataSO>(key.Value);
+        }
         LevelManager manager = LevelManager.Instance!;
         Assert.Same(GameDesign.Config.levels[0], manager.currentLevelData);
         Assert.Equal(4, manager.currentLevelData!.rooms.Length);
@@ -75,5 +83,32 @@ public sealed class MainSceneTests : IDisposable
         }
         // Farther down the corridor is higher on the screen.
         Assert.True(camera.WorldToScreenPoint(new Vec3(0f, 0f, 6f)).y < camera.WorldToScreenPoint(Vec3.Zero).y);
+    }
+
+    [Fact]
+    public void In_the_main_scene_play_clears_the_first_room_and_a_payment_flies_into_the_top_bar_with_the_coin_sound()
+    {
+        World world = GameContent.CreateWorld(ContentRoot());
+        folder.Track(world);
+        world.Step(Frame);
+        ResourcesManager resources = ResourcesManager.Instance!;
+        Assert.Equal(2, resources.resourcesFrames.Count);
+        ResourceFrame coins = resources.resourcesFrames.First().Value;
+        Assert.Equal("0", coins.resourceText!.text);
+        Assert.NotNull(coins.resourceIcon!.GetComponent<UIImage>()!.sprite);
+
+        LevelManager.Instance!.StartStage();
+        world.Step(Frame);
+        Assert.Equal(1, LevelManager.Instance.currentRoomIndex);
+
+        resources.AddResource(coins.resourceDataSO!, 5, animated: true, spawnPos: null, screenSpacePos: true, onComplete: null);
+        for (int i = 0; i < 80; i++)
+        {
+            world.Step(Frame);
+        }
+
+        Assert.Equal("5", coins.resourceText.text);
+        Assert.Contains(world.Audio.RecordedPlays, p => p.Kind == AudioPlayKind.OneShot && p.Clip!.Name == "coins");
+        Assert.Equal(5, PlayerDataFile.ReadFile(folder.SaveFile).resources.Values.Sum());
     }
 }
