@@ -197,8 +197,8 @@ internal sealed class CombatFixture : IDisposable
         return hero.GetComponent<PlayerController>()!;
     }
 
-    /// <summary>An enemy in the fixture room's content at a world position.</summary>
-    public EnemyController Enemy(EnemyDataSO data, Vec3 position)
+    /// <summary>An enemy in the fixture room's content at a world position; without <paramref name="damageNumbers"/> it shows none.</summary>
+    public EnemyController Enemy(EnemyDataSO data, Vec3 position, bool damageNumbers = true)
     {
         var root = new SceneNode("Enemy");
         SceneNode body = Child(root, "Body", new Vec3(0f, 0.5f, 0f));
@@ -214,7 +214,7 @@ internal sealed class CombatFixture : IDisposable
             enemySprite = sprite,
             spriteParent = body,
             weaponParent = weaponNode,
-            damageTextPrefab = damage,
+            damageTextPrefab = damageNumbers ? damage : null,
         });
         SceneNode enemy = World.Instantiate(new ObjectTemplate(root), Content);
         enemy.Position = position;
