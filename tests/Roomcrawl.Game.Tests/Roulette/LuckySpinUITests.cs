@@ -209,4 +209,30 @@ public sealed class LuckySpinUITests : IDisposable
         Assert.True(reel.Reel.IsSpinning);
         Assert.False(header.ActiveSelf);
     }
+
+    [Fact]
+    public void Waiting_for_a_swipe_and_a_spinning_reel_allocate_nothing_per_frame()
+    {
+        // One whole round first, so that pools and lists have grown to what a round needs.
+        Ready();
+        Swipe(new Vec2(600f, 900f), new Vec2(450f, 900f));
+        reel.Stage.StepSeconds(reel.Reel.spinDuration);
+        ui.RerollButton();
+        reel.Stage.StepSeconds(LuckySpinRooms.ShownDelay);
+        reel.World.Audio.ClearRecordedPlays();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        reel.Stage.Step(30);
+        long waiting = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        ui.SpinWheelButton();
+        before = GC.GetAllocatedBytesForCurrentThread();
+        reel.Stage.Step(58); // every frame of the spin but its last, where the pick is previewed
+        long spinning = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(reel.Reel.IsSpinning);
+        Assert.True(reel.Count(reel.Tick) > 5);
+        Assert.Equal(0, waiting);
+        Assert.Equal(0, spinning);
+    }
 }
