@@ -57,7 +57,7 @@ public sealed class MainSceneTests : IDisposable
         }
         LevelManager manager = LevelManager.Instance!;
         Assert.Same(GameDesign.Config.levels[0], manager.currentLevelData);
-        Assert.Equal(4, manager.currentLevelData!.rooms.Length);
+        Assert.Equal(7, manager.currentLevelData!.rooms.Length);
         Room first = manager.currentRoom!;
         Assert.Same(manager.roomsContainer, first.Node.Parent);
         Assert.Equal(Vec3.Zero, first.Node.Position);
