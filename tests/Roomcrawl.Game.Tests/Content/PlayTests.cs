@@ -1,0 +1,96 @@
+using Roomcrawl.Game.Progression;
+using Roomcrawl.Game.Tests.Persistence;
+using Xunit.Abstractions;
+
+namespace Roomcrawl.Game.Tests.Content;
+
+/// <summary>
+/// The authored levels played through headless, from the play button over the reel to the level's
+/// end, by a player who swipes, presses Fight and taps every pickup half a second into the stage.
+/// </summary>
+[Collection(SaveManagerCollection.Name)]
+public sealed class PlayTests
+{
+    /// <summary>No room should drag on: stage seconds from its start to its clearing.</summary>
+    private const double SaneRoomTime = 30;
+
+    private readonly ITestOutputHelper output;
+
+    public PlayTests(ITestOutputHelper output) => this.output = output;
+
+    private PlayThrough PlayLevel(int level, float frame = 1 / 60f, int? jitterSeed = null)
+    {
+        var play = new PlayThrough(level, frame) { Jitter = jitterSeed is { } seed ? new Random(seed) : null };
+        play.Play();
+        output.WriteLine(play.ToString());
+        return play;
+    }
+
+    private static void AssertWonInSaneTime(PlayThrough play, int level)
+    {
+        Assert.True(play.Completed, play.ToString());
+        Assert.False(play.Failed);
+        Assert.Equal(play.Manager.currentLevelData!.rooms.Length - 1, play.Rooms.Count);
+        Assert.Same(play.Manager.currentLevelData, GameDesign.Config.levels[level]);
+        Assert.All(play.Rooms, r =>
+        {
+            Assert.NotNull(r.ClearedAfter);
+            Assert.InRange(r.ClearedAfter!.Value, 0, SaneRoomTime);
+            Assert.True(r.LowestHp > 0, r.ToString());
+        });
+    }
+
+    private static int DamageTaken(PlayThrough play) => play.Rooms.Sum(r => r.HpAtStart - r.LowestHp);
+
+    [Fact]
+    public void The_hero_with_only_its_starting_weapons_clears_the_first_enemy_room_of_level_1_and_lives()
+    {
+        using var play = new PlayThrough(0);
+        int startingWeapons = play.Hero.initialWeapons.Count;
+
+        play.Play(until: p => p.Rooms.Count > 0 && p.Rooms[0].ClearedAfter is not null);
+
+        output.WriteLine(play.ToString());
+        PlayThrough.RoomResult room = Assert.Single(play.Rooms);
+        Assert.True(play.Manager.currentRoom!.containsEnemies, room.Name);
+        Assert.Empty(play.Manager.currentRoom.enemies);
+        Assert.Equal(startingWeapons, play.Hero.weapons!.Count);
+        Assert.InRange(room.ClearedAfter!.Value, 1, SaneRoomTime);
+        Assert.InRange(room.HpAtEnd!.Value, 1, play.Hero.initialHp - 1); // a fight, not a walk-over
+    }
+
+    [Fact]
+    public void The_three_levels_are_won_each_costs_the_hero_more_than_the_last_and_none_is_a_walk_over()
+    {
+        var damage = new List<int>();
+        for (int level = 0; level < 3; level++)
+        {
+            using PlayThrough play = PlayLevel(level);
+
+            AssertWonInSaneTime(play, level);
+            int lowest = play.Rooms.Min(r => r.LowestHp);
+            // Every level brings the hero below half of its hit points at some point.
+            Assert.True(lowest <= play.Hero.initialHp / 2, $"level {level + 1}: lowest {lowest}");
+            damage.Add(DamageTaken(play));
+        }
+
+        output.WriteLine("damage taken per level: " + string.Join(", ", damage));
+        Assert.True(damage[0] < damage[1] && damage[1] < damage[2], string.Join(", ", damage));
+    }
+
+    /// <summary>The outcome does not hang on a steady 60 frames a second: slow, fast and uneven frames win too.</summary>
+    [Theory]
+    [InlineData(0, 30, null)]
+    [InlineData(1, 30, null)]
+    [InlineData(2, 30, null)]
+    [InlineData(2, 120, null)]
+    [InlineData(0, 60, 1)]
+    [InlineData(1, 60, 2)]
+    [InlineData(2, 60, 3)]
+    public void A_level_is_won_at_other_frame_rates(int level, int framesPerSecond, int? jitterSeed)
+    {
+        using PlayThrough play = PlayLevel(level, 1f / framesPerSecond, jitterSeed);
+
+        AssertWonInSaneTime(play, level);
+    }
+}
