@@ -255,6 +255,28 @@ public sealed class DesignTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// A melee enemy stands still just inside its own range: were that beyond a hero blade's
+    /// range, the blade would never strike it.
+    /// </summary>
+    [Fact]
+    public void No_enemy_blade_outreaches_a_hero_blade()
+    {
+        PlayerController hero = content.LoadTemplate("templates/Hero.json").Root.GetComponent<PlayerController>()!;
+        var heroBlades = new List<WeaponDataSO>(hero.initialWeapons);
+        var enemyBlades = new List<WeaponDataSO>();
+        foreach (RoomDataSO room in AllRooms())
+        {
+            SceneNode node = Build(room);
+            heroBlades.AddRange(node.GetComponentsInChildren<CollectableWeapon>().Select(p => p.weaponDataSO!));
+            enemyBlades.AddRange(node.GetComponentsInChildren<EnemyController>().Select(e => e.enemyDataSO!.enemyWeapon!));
+        }
+        float shortest = heroBlades.Where(w => w.attackType == WeaponDataSO.AttackType.melee).Min(w => w.attackRange);
+
+        Assert.All(enemyBlades.Where(w => w.attackType == WeaponDataSO.AttackType.melee).Distinct(),
+            w => Assert.True(w.attackRange <= shortest, $"{w.name} strikes from {w.attackRange}, the shortest hero blade reaches {shortest}"));
+    }
+
     [Fact]
     public void The_last_room_of_the_last_level_is_the_boss_room_and_holds_the_boss()
     {
