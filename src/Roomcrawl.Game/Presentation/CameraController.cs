@@ -3,6 +3,7 @@ using Roomcrawl.Engine.Rendering;
 using Roomcrawl.Engine.Tweening;
 using Roomcrawl.Game.Combat;
 using Roomcrawl.Game.Progression;
+using Roomcrawl.Game.Roulette;
 
 namespace Roomcrawl.Game.Presentation;
 
@@ -72,6 +73,7 @@ public class CameraController : Component
         LevelManager.OnCanShowLuckySpin += OnCanShowLuckySpin;
         LevelManager.OnRoomPreview += OnRoomPreview;
         LevelManager.OnConfirmStage += OnConfirmStage;
+        LuckySpinRooms.OnLuckySpinCompleted += OnLuckySpinCompleted;
         currentCameraZOffset = cameraZOffsetOnGameplay;
         FitZoom();
     }
@@ -81,6 +83,7 @@ public class CameraController : Component
         LevelManager.OnCanShowLuckySpin -= OnCanShowLuckySpin;
         LevelManager.OnRoomPreview -= OnRoomPreview;
         LevelManager.OnConfirmStage -= OnConfirmStage;
+        LuckySpinRooms.OnLuckySpinCompleted -= OnLuckySpinCompleted;
     }
 
     protected override void LateUpdate()
@@ -143,16 +146,13 @@ public class CameraController : Component
     private void FollowPlayer()
     {
         PlayerController? hero = PlayerController.Instance;
-        if (hero is null || !CanFollow(hero))
+        if (hero is null || !hero.CameraCanFollowPlayer)
         {
             return; // during a knock-back the camera holds still and keeps its velocity
         }
         Vec3 target = hero.Node.Position + new Vec3(0f, 0f, currentCameraZOffset);
         Node.Position = SmoothDamp(Node.Position, target, ref cameraVelocity, cameraFollowPlayerSmoothTime, Time.DeltaTime);
     }
-
-    // The hero does not report its knock-back yet; until it does the camera always follows.
-    private static bool CanFollow(PlayerController hero) => hero is not null;
 
     private void OnCanShowLuckySpin(bool isReroll, float roomPosZ) => MoveOffsetTo(cameraOffsetOnLuckySpin);
 

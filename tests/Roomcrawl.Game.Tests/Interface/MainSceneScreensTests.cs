@@ -5,6 +5,7 @@ using Roomcrawl.Game.Interface;
 using Roomcrawl.Game.Persistence;
 using Roomcrawl.Game.Presentation;
 using Roomcrawl.Game.Progression;
+using Roomcrawl.Game.Roulette;
 using Roomcrawl.Game.Tests.Content;
 using Roomcrawl.Game.Tests.Persistence;
 
@@ -128,6 +129,35 @@ public sealed class MainSceneScreensTests : IDisposable
         Step(1.6f);
         Assert.False(banner.ActiveSelf);
         Assert.True(banner.GetComponent<UIElement>()!.ScreenRect.Y + shown.Height <= 0.01f);
+    }
+
+    [Fact]
+    public void The_camera_moves_on_for_the_roulette_shakes_when_the_reel_stops_and_comes_back_for_the_fight()
+    {
+        CameraController camera = Node("MainCamera").GetComponent<CameraController>()!;
+        SceneNode shake = camera.cameraShake!.Node;
+        LuckySpinRooms reel = world.FindFirst<LuckySpinRooms>()!;
+        LuckySpinUI ui = world.FindFirst<LuckySpinUI>()!;
+        Button("Interface/Menu/Play").Click();
+        world.Step(Frame);
+        Step(LuckySpinRooms.ShownDelay);
+        Assert.Equal(camera.cameraOffsetOnLuckySpin, camera.currentCameraZOffset, 0.001f);
+
+        ui.SpinWheelButton();
+        float farthest = 0f;
+        for (int i = 0; i < MathF.Round((reel.spinDuration + camera.cameraShake.duration) / Frame); i++)
+        {
+            world.Step(Frame);
+            farthest = MathF.Max(farthest, shake.LocalPosition.Magnitude);
+        }
+        Assert.False(reel.IsSpinning);
+        Assert.True(farthest > 0.01f, "the reel's stop shook the camera");
+        Step(0.1f);
+        Assert.Equal(Vec3.Zero, shake.LocalPosition);
+
+        ui.FightButton();
+        Step(CameraController.OffsetTransitionDuration);
+        Assert.Equal(camera.cameraZOffsetOnGameplay, camera.currentCameraZOffset, 0.001f);
     }
 
     [Fact]

@@ -86,10 +86,8 @@ public sealed class MenuAndEndScreensTests : IDisposable
         Assert.Contains("OnRoomCleared(False)", f.Stage.EventNames());
         Assert.Equal(0, Confetti());
 
-        f.ClearLastRoom();
-        f.StepSeconds(1f - 1 / 60f);
-        Assert.Equal(0, Confetti());
-        f.Step();
+        f.EnterHealerRoom();
+        f.StepUntil("OnRoomCleared(True)", () => Assert.Equal(0, Confetti()));
 
         Assert.Contains("OnRoomCleared(True)", f.Stage.EventNames());
         Assert.Equal(1, Confetti());
@@ -105,7 +103,7 @@ public sealed class MenuAndEndScreensTests : IDisposable
     public void The_level_completed_badge_pops_in_from_nothing_to_full_size_in_0_3_seconds()
     {
         (SceneNode screen, SceneNode badge) = LevelCompleted();
-        f.ClearLastRoom();
+        f.EnterHealerRoom();
 
         StepUntilActive(screen, 2f);
         Assert.Equal(Vec3.Zero, badge.LocalScale);

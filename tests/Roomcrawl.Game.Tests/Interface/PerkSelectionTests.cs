@@ -2,7 +2,6 @@ using System.Globalization;
 using Roomcrawl.Engine;
 using Roomcrawl.Engine.Interface;
 using Roomcrawl.Game.Interface;
-using Roomcrawl.Game.Progression;
 using Roomcrawl.Game.Tests.Persistence;
 using Roomcrawl.Game.Tests.Progression;
 
@@ -55,14 +54,12 @@ public sealed class PerkSelectionTests : IDisposable
     public void The_perk_step_of_the_stage_cycle_goes_straight_to_the_roulette_and_the_screen_stays_hidden()
     {
         Assert.False(screen.ActiveSelf);
-        f.Stage.ClearFirstRoom();
-        Room room = f.Stage.EnterRoom(f.Stage.RoomData(StageFixture.RoomTemplate(healers: 1)));
-        int before = f.Stage.Events.Count;
 
-        f.Manager.OnHealCompleted(room.healers[0]);
-        f.StepSeconds(1f);
+        f.EnterHealerRoom();
+        f.StepUntil("OnCanShowLuckySpin(False, 12)");
 
-        Assert.Equal(new[] { "OnRoomCleared(False)", "OnCanShowPerksUI", "OnCanShowLuckySpin(False, 12)" }, f.Stage.EventNames(before));
+        List<string> events = f.Stage.EventNames();
+        Assert.Equal(new[] { "OnRoomCleared(False)", "OnCanShowPerksUI", "OnCanShowLuckySpin(False, 12)" }, events.Skip(events.Count - 3));
         Assert.Equal(f.Stage.FrameOf("OnCanShowPerksUI"), f.Stage.FrameOf("OnCanShowLuckySpin(False, 12)"));
         Assert.False(screen.ActiveSelf);
     }

@@ -46,12 +46,29 @@ internal sealed class ScreensFixture : IDisposable
     public static UIButton Button(SceneNode node, Component? target = null, string method = "") =>
         node.AddComponent(new UIButton { target = target, method = method });
 
-    /// <summary>Brings a level of two rooms to its end: the first room, then a room whose one healer finishes.</summary>
-    public void ClearLastRoom()
+    /// <summary>
+    /// Clears the first room and enters a room with one healer that heals nothing: it reports in
+    /// the first frame of the stage, and the room is found cleared then.
+    /// </summary>
+    public void EnterHealerRoom()
     {
         Stage.ClearFirstRoom();
-        Room room = Stage.EnterRoom(Stage.RoomData(StageFixture.RoomTemplate(healers: 1)));
-        Manager.OnHealCompleted(room.healers[0]);
+        Stage.EnterRoom(Stage.RoomData(StageFixture.RoomTemplate(healers: 1)));
+    }
+
+    /// <summary>Steps until the event <paramref name="name"/> has been raised (at most 5 s), checking <paramref name="before"/> every frame until then.</summary>
+    public void StepUntil(string name, Action? before = null)
+    {
+        for (int i = 0; i < 300; i++)
+        {
+            if (Stage.EventNames().Contains(name))
+            {
+                return;
+            }
+            before?.Invoke();
+            Step();
+        }
+        throw new InvalidOperationException(name + " was never raised");
     }
 
     /// <summary>Enters a room with one enemy and lets the hero die in it.</summary>

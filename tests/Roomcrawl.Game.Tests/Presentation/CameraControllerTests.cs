@@ -1,6 +1,8 @@
 using Roomcrawl.Engine;
 using Roomcrawl.Engine.Rendering;
+using Roomcrawl.Game.Combat;
 using Roomcrawl.Game.Presentation;
+using Roomcrawl.Game.Progression;
 using Roomcrawl.Game.Tests.Persistence;
 using Roomcrawl.Game.Tests.Progression;
 
@@ -143,6 +145,43 @@ public sealed class CameraControllerTests : IDisposable
         stage.StepSeconds(0.5f);
         Assert.Equal(Gameplay, controller.currentCameraZOffset, 0.0001f);
         Assert.True(Vec3.Distance(FollowPoint(Gameplay), controller.Node.Position) < 1e-4f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // a second hit 0.1 s later does not restart the knock-back
+    public void During_a_knock_back_the_camera_holds_still_keeping_its_velocity_and_resumes_0_4_seconds_after_the_hit(bool secondHit)
+    {
+        CameraController controller = Rig(smoothTime: 0.3f);
+        PlayerController hero = stage.Hero;
+        hero.initialHp = hero.currentHp = 10;
+        stage.ClearFirstRoom();
+        stage.EnterRoom(stage.RoomData(StageFixture.RoomTemplate(enemies: 1)));
+        stage.StepSeconds(2f);
+        hero.Node.Position += new Vec3(0f, 0f, 2f); // the camera is gliding after the hero when the hit lands
+        stage.Step(3);
+        Vec3 held = controller.Node.Position;
+        Vec3 velocity = controller.cameraVelocity;
+        Assert.True(velocity.z > 0.1f);
+
+        var bite = new WeaponDataSO { attackPower = 1 };
+        hero.GetDamage(bite);
+        for (int frame = 1; frame < 24; frame++)
+        {
+            stage.Step();
+            if (frame == 6 && secondHit)
+            {
+                hero.GetDamage(bite);
+            }
+            Assert.Equal(held, controller.Node.Position);
+            Assert.Equal(velocity, controller.cameraVelocity);
+        }
+        Assert.False(hero.CameraCanFollowPlayer);
+
+        stage.Step();
+        Assert.True(hero.CameraCanFollowPlayer);
+        Assert.True(controller.Node.Position.z > held.z);
+        Assert.Equal(secondHit ? 8 : 9, hero.currentHp);
     }
 
     [Fact]

@@ -1,0 +1,161 @@
+using Roomcrawl.Engine;
+using Roomcrawl.Engine.Content;
+using Roomcrawl.Game;
+using Roomcrawl.Game.Combat;
+using Roomcrawl.Game.Economy;
+using Roomcrawl.Game.Persistence;
+using Roomcrawl.Game.Presentation;
+using Roomcrawl.Game.Progression;
+
+namespace Roomcrawl.Benchmarks.Combat;
+
+/// <summary>
+/// The game's main scene from the content folder with a fight added: the authored hero, given
+/// four weapons and the hit points to outlast the benchmark, in front of twelve authored enemies
+/// in a room at z = 12 whose stage is running.
+/// </summary>
+/// <remarks>
+/// Busy: the weapons show slashes, arrows and spinning bolts with hit sparks, the enemies show
+/// damage numbers, and they die within seconds, leaving puffs and paying coins that fly into the
+/// top bar (and mark the save file). Steady: the same fight without anything that copies a
+/// template (no shot or effect templates, no damage numbers, enemies that do not die).
+/// </remarks>
+internal sealed class FightWorld : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "roomcrawl-bench-" + Guid.NewGuid().ToString("N"));
+
+    public FightWorld(bool busy)
+    {
+        Directory.CreateDirectory(folder);
+        PersistentData.DataPath = folder;
+        string root = ContentRoot();
+        ContentLoader content = GameContent.Loader(root);
+        World = new World(GameContent.Scenes(content));
+        World.BuildScene(0);
+        World.Audio.Recording = false; // the host drains the plays; nothing here does
+        World.Step(Frame);
+
+        LevelManager manager = LevelManager.Instance!;
+        PlayerController hero = PlayerController.Instance!;
+        hero.Node.Position = new Vec3(0f, 0f, LevelManager.RoomLength - LevelManager.HeroStopShort);
+        hero.initialHp = 1000;
+        hero.currentHp = hero.initialHp;
+
+        ObjectTemplate? Template(string path) => busy ? content.LoadTemplate(path) : null;
+        ObjectTemplate? spark = Template("templates/HitSpark.json");
+        var slash = Weapon("Axe", WeaponDataSO.AttackType.melee, power: 3, cooldown: 0.9f, range: 2f, travel: 0.1f, Template("templates/Slash.json"), spark);
+        var bow = Weapon("Bow", WeaponDataSO.AttackType.ranged, power: 1, cooldown: 0.7f, range: 9f, travel: 12f, Template("templates/Arrow.json"), spark);
+        bow.bulletAmount = 3;
+        var staff = Weapon("Staff", WeaponDataSO.AttackType.ranged, power: 2, cooldown: 1.1f, range: 9f, travel: 8f, Template("templates/MagicBolt.json"), spark);
+        staff.bulletRotateAnimation = true;
+        staff.stun = true;
+        staff.stunTime = 0.3f;
+        foreach (WeaponDataSO w in new[] { slash, bow, staff })
+        {
+            hero.EquipNewWeapon(w);
+        }
+        Weapons = hero.weapons!.Count;
+
+        WeaponDataSO bite = content.LoadAsset<WeaponDataSO>("weapons/SlimeBite.json");
+        if (!busy)
+        {
+            // Bites that land but take nothing, so the hero outlives any number of frames.
+            bite = Weapon("Bite", WeaponDataSO.AttackType.melee, power: 0, cooldown: bite.attackCooldown, range: bite.attackRange, travel: bite.travelSpeed, null, null);
+        }
+        var enemyData = new EnemyDataSO
+        {
+            name = "Brute",
+            enemyWeapon = bite,
+            hp = busy ? 16 : 1_000_000,
+            moveSpeed = 1.5f,
+            enemyDeathParticle = Template("templates/EnemyPuff.json"),
+        };
+        if (busy)
+        {
+            enemyData.rewards.Add(content.LoadAsset<ResourceDataSO>("MyResources/Coins.json"), 3);
+        }
+
+        Room room = World.Instantiate(content.LoadTemplate("templates/rooms/EmptyRoom.json"), manager.roomsContainer).GetComponent<Room>()!;
+        room.Node.Position = new Vec3(0f, 0f, LevelManager.RoomLength);
+        // The authored slime with sturdier data (this loader's copy of the template is ours to change).
+        ObjectTemplate enemyTemplate = content.LoadTemplate("templates/Enemy.json");
+        EnemyController authored = enemyTemplate.Root.GetComponent<EnemyController>()!;
+        authored.enemyDataSO = enemyData;
+        if (!busy)
+        {
+            authored.damageTextPrefab = null;
+        }
+        for (int i = 0; i < 12; i++)
+        {
+            SceneNode node = World.Instantiate(enemyTemplate, room.content);
+            node.Position = new Vec3(-2.75f + 0.5f * i, 0f, 13f + 0.6f * (i % 4));
+            room.enemies.Add(node.GetComponent<EnemyController>()!);
+        }
+        Enemies = room.enemies.Count;
+        room.containsEnemies = true;
+        manager.currentRoomIndex = 1;
+        manager.currentRoom = room;
+        manager.StartStage();
+    }
+
+    public World World { get; }
+
+    public int Weapons { get; }
+
+    public int Enemies { get; }
+
+    public void Step(int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            World.Step(Frame);
+        }
+    }
+
+    private static WeaponDataSO Weapon(string name, WeaponDataSO.AttackType type, int power, float cooldown, float range, float travel,
+        ObjectTemplate? shot, ObjectTemplate? hit) =>
+        new()
+        {
+            name = name,
+            attackType = type,
+            attackPower = power,
+            attackCooldown = cooldown,
+            attackRange = range,
+            travelSpeed = travel,
+            weaponBulletPrefab = shot,
+            weaponHitParticle = hit,
+            knockbackForce = 0.15f,
+            shotSound = AudioManager.Instance!.enemyHit,
+        };
+
+    private static string ContentRoot()
+    {
+        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
+        {
+            if (File.Exists(Path.Combine(d.FullName, "content", GameContent.MainScene)))
+            {
+                return Path.Combine(d.FullName, "content");
+            }
+        }
+        throw new InvalidOperationException("no content folder above " + AppContext.BaseDirectory);
+    }
+
+    public void Dispose()
+    {
+        for (int i = World.Roots.Count - 1; i >= 0; i--)
+        {
+            World.DestroyImmediate(World.Roots[i]);
+        }
+        PersistentData.DataPath = null;
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // a leftover temporary folder is harmless
+        }
+    }
+}
