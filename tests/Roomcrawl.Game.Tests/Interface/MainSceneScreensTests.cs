@@ -45,7 +45,7 @@ public sealed class MainSceneScreensTests : IDisposable
     {
         Assert.True(Node("Interface/Menu").ActiveSelf);
         Assert.False(Node("Interface/Menu/TutorialHand/Hand").ActiveSelf);
-        foreach (string hidden in new[] { "Interface/Perks", "Interface/LevelCompleted", "Interface/GameOver", "Interface/Toast/Banner" })
+        foreach (string hidden in new[] { "Interface/WeaponBar", "Interface/Perks", "Interface/LevelCompleted", "Interface/GameOver", "Interface/Toast/Banner" })
         {
             Assert.False(Node(hidden).ActiveSelf, hidden + " shows");
         }
@@ -158,6 +158,30 @@ public sealed class MainSceneScreensTests : IDisposable
         ui.FightButton();
         Step(CameraController.OffsetTransitionDuration);
         Assert.Equal(camera.cameraZOffsetOnGameplay, camera.currentCameraZOffset, 0.001f);
+    }
+
+    [Fact]
+    public void The_heros_sword_has_a_cell_at_the_bottom_of_the_screen_shown_while_the_chosen_room_is_fought()
+    {
+        Hud bar = Node("Interface/WeaponBar").GetComponent<Hud>()!;
+        WeaponCellUI cell = Assert.Single(bar.weaponsUI!).Value;
+        Assert.Same(bar.weaponsUI!.Keys.First().weaponDataSO!.weaponSprite, cell.weaponFill!.sprite);
+
+        Button("Interface/Menu/Play").Click();
+        world.Step(Frame);
+        Assert.False(bar.Node.ActiveSelf);
+        Step(LuckySpinRooms.ShownDelay);
+        LuckySpinUI ui = world.FindFirst<LuckySpinUI>()!;
+        ui.SpinWheelButton();
+        Step(world.FindFirst<LuckySpinRooms>()!.spinDuration + 0.1f);
+        ui.FightButton();
+        Step(LevelManager.NextStageDelay + 0.5f);
+
+        Assert.True(bar.Node.ActiveSelf);
+        Rect r = cell.Node.GetComponent<UIElement>()!.ScreenRect;
+        Assert.InRange(r.X, 0f, 1080f - r.Width);
+        Assert.InRange(r.Y, 1920f - 400f, 1920f - r.Height);
+        Assert.InRange(cell.weaponFill.fillAmount, 0.01f, 1f); // recharging since the stage began
     }
 
     [Fact]

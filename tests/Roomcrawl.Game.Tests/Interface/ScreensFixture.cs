@@ -56,12 +56,13 @@ internal sealed class ScreensFixture : IDisposable
         Stage.EnterRoom(Stage.RoomData(StageFixture.RoomTemplate(healers: 1)));
     }
 
-    /// <summary>Steps until the event <paramref name="name"/> has been raised (at most 5 s), checking <paramref name="before"/> every frame until then.</summary>
+    /// <summary>Steps until the event <paramref name="name"/> is raised anew (at most 5 s), checking <paramref name="before"/> every frame until then.</summary>
     public void StepUntil(string name, Action? before = null)
     {
+        int since = Stage.Events.Count;
         for (int i = 0; i < 300; i++)
         {
-            if (Stage.EventNames().Contains(name))
+            if (Stage.EventNames(since).Contains(name))
             {
                 return;
             }
