@@ -15,8 +15,13 @@ internal static class Program
         {
             return RenderBench.Run(options, frames, Console.Out);
         }
+        if (options.Scene == SceneCatalog.Main && !GameContentSetup.HasMainScene(options.ContentFolder))
+        {
+            Console.Error.WriteLine($"Roomcrawl has no game scene to start: {GameContentSetup.MainScene} is not in {options.ContentFolder ?? "a content folder beside the program"}.");
+            return 1;
+        }
         using var host = new DesktopHost(options, log);
-        World game = SceneCatalog.CreateWorld(options.Scene, options.Seed);
+        World game = SceneCatalog.CreateWorld(options.Scene, options.Seed, contentFolder: options.ContentFolder);
         return host.Run(game);
     }
 }
