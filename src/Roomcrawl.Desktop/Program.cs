@@ -21,7 +21,10 @@ internal static class Program
             return 1;
         }
         using var host = new DesktopHost(options, log);
-        World game = SceneCatalog.CreateWorld(options.Scene, options.Seed, contentFolder: options.ContentFolder);
+        World game = SceneCatalog.CreateWorld(options.Scene, options.Seed, host.Prepare, options.ContentFolder);
+        log.Info(options.Scene == SceneCatalog.Main
+            ? $"scene {GameContentSetup.MainScene} from {options.ContentFolder} ({(GameContentSetup.UsesGameReaders ? "the game's content readers" : "sprites only")})"
+            : $"scene {options.Scene}");
         return host.Run(game);
     }
 }
