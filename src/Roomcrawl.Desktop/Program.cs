@@ -1,6 +1,7 @@
 using Roomcrawl.Desktop.Bench;
 using Roomcrawl.Desktop.Hosting;
 using Roomcrawl.Desktop.Scenes;
+using Roomcrawl.Desktop.Sound;
 using Roomcrawl.Engine;
 
 namespace Roomcrawl.Desktop;
@@ -11,6 +12,10 @@ internal static class Program
 
     private static int Start(HostOptions options, HostLog log)
     {
+        if (options.SoundCheck)
+        {
+            return SoundCheck.Run(log, Console.Out);
+        }
         if (options.BenchRenderFrames is { } frames)
         {
             return RenderBench.Run(options, frames, Console.Out);
