@@ -339,6 +339,7 @@ internal sealed class DesktopHost : IDisposable
             trace.Write("audio.play", new
             {
                 kind = p.Kind.ToString(),
+                at = p.Time,
                 clip = p.Clip?.Name,
                 volume = p.Volume,
                 gain = p.Group?.Gain ?? 1f,
