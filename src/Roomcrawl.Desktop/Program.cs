@@ -28,7 +28,7 @@ internal static class Program
         using var host = new DesktopHost(options, log);
         World game = SceneCatalog.CreateWorld(options.Scene, options.Seed, host.Prepare, options.ContentFolder);
         log.Info(options.Scene == SceneCatalog.Main
-            ? $"scene {GameContentSetup.MainScene} from {options.ContentFolder} ({(GameContentSetup.UsesGameReaders ? "the game's content readers" : "sprites only")})"
+            ? $"scene {GameContentSetup.MainScene} from {options.ContentFolder}"
             : $"scene {options.Scene}");
         return host.Run(game);
     }

@@ -1,46 +1,20 @@
-using System.Reflection;
 using Roomcrawl.Engine;
 using Roomcrawl.Engine.Content;
-using Roomcrawl.Engine.Rendering;
-using Roomcrawl.Game.Persistence;
+using Roomcrawl.Game;
 
 namespace Roomcrawl.Desktop.Scenes;
 
 /// <summary>
-/// How the program finds and reads the authored game: the content folder, the types content may
-/// name, and the readers of the files content refers to by path.
+/// Where the program finds the authored game, read exactly as the game's own tests read it
+/// (<see cref="GameContent"/>).
 /// </summary>
-/// <remarks>
-/// The game describes how its content is read in its own static <c>Roomcrawl.Game.GameContent</c>
-/// (<c>Registry()</c> and <c>RegisterReaders(ContentLoader)</c>). When the game assembly has
-/// them they are used, so the host reads content exactly as the game's tests do; until then the
-/// registry is every type of the engine and the game, and sprites ("sprites/coin.txt") are the
-/// only files read by path.
-/// </remarks>
 internal static class GameContentSetup
 {
     /// <summary>The game's scene, relative to the content folder.</summary>
-    public const string MainScene = "scenes/Main.json";
+    public const string MainScene = GameContent.MainScene;
 
     /// <summary>The folder name of the content, beside the program and at the top of the source tree.</summary>
     public const string FolderName = "content";
-
-    private static readonly Type? GameContent = typeof(PlayerData).Assembly.GetType("Roomcrawl.Game.GameContent");
-
-    private static readonly Func<ContentTypeRegistry>? GameRegistry =
-        GameContent?.GetMethod("Registry", BindingFlags.Public | BindingFlags.Static, Type.EmptyTypes) is { } m &&
-        m.ReturnType == typeof(ContentTypeRegistry)
-            ? m.CreateDelegate<Func<ContentTypeRegistry>>()
-            : null;
-
-    private static readonly Action<ContentLoader>? GameReaders =
-        GameContent?.GetMethod("RegisterReaders", BindingFlags.Public | BindingFlags.Static, [typeof(ContentLoader)]) is { } m &&
-        m.ReturnType == typeof(void)
-            ? m.CreateDelegate<Action<ContentLoader>>()
-            : null;
-
-    /// <summary>True when the game's own description of its content is used.</summary>
-    public static bool UsesGameReaders => GameReaders is not null;
 
     /// <summary>
     /// The content folder: "content" beside the program (the build copies it there), else the
@@ -69,27 +43,8 @@ internal static class GameContentSetup
     public static bool HasMainScene(string? contentFolder) =>
         contentFolder is not null && File.Exists(Path.Combine(contentFolder, MainScene));
 
-    public static ContentTypeRegistry Registry() =>
-        GameRegistry?.Invoke() ?? ContentTypeRegistry.ForAssemblies(typeof(World).Assembly, typeof(PlayerData).Assembly);
-
-    public static void RegisterReaders(ContentLoader loader)
-    {
-        ArgumentNullException.ThrowIfNull(loader);
-        if (GameReaders is not null)
-        {
-            GameReaders(loader);
-            return;
-        }
-        loader.RegisterAssetReader(path => SpriteText.Parse(Path.GetFileNameWithoutExtension(path), File.ReadAllText(loader.GetFullPath(path))));
-    }
-
-    public static ContentLoader Loader(string contentFolder)
-    {
-        var loader = new ContentLoader(contentFolder, Registry());
-        RegisterReaders(loader);
-        return loader;
-    }
+    public static ContentLoader Loader(string contentFolder) => GameContent.Loader(contentFolder);
 
     /// <summary>Every problem in the content under <paramref name="contentFolder"/>, read as the game reads it.</summary>
-    public static IReadOnlyList<ContentProblem> Check(string contentFolder) => ContentCheck.Run(contentFolder, Registry(), RegisterReaders);
+    public static IReadOnlyList<ContentProblem> Check(string contentFolder) => GameContent.Check(contentFolder);
 }

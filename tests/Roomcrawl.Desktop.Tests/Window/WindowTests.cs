@@ -48,7 +48,7 @@ public sealed class WindowTests : IDisposable
     {
         string shot = Path.Combine(folder, $"shot-{w}x{h}.png");
         GameProcess.Result run = GameProcess.Run(display.Display, Timeout,
-            "--screenshot", shot, "--after", "1", "--window", $"{w}x{h}", "--data-dir", folder);
+            "--scene", "demo", "--screenshot", shot, "--after", "1", "--window", $"{w}x{h}", "--data-dir", folder);
         log.WriteLine(run.Output);
         log.WriteLine(run.Error);
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Error}");
