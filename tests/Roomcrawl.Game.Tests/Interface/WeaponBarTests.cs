@@ -3,6 +3,7 @@ using Roomcrawl.Engine.Interface;
 using Roomcrawl.Engine.Rendering;
 using Roomcrawl.Game.Combat;
 using Roomcrawl.Game.Interface;
+using Roomcrawl.Game.Presentation;
 using Roomcrawl.Game.Progression;
 using Roomcrawl.Game.Tests.Persistence;
 using Roomcrawl.Game.Tests.Progression;
@@ -224,6 +225,41 @@ public sealed class WeaponBarTests : IDisposable
         f.Step();
 
         Assert.Equal(new[] { -180f, 0f, 180f }, row.Children.Skip(1).Select(c => c.LocalPosition.x));
+    }
+
+    [Fact]
+    public void A_fight_with_filling_and_punching_cells_and_a_following_camera_allocates_nothing_per_frame_once_warm()
+    {
+        SceneNode rig = f.World.CreateNode("MainCamera");
+        rig.SetActive(false);
+        f.World.CreateNode("Camera", rig).AddComponent<Camera>();
+        rig.AddComponent(new CameraController { cameraZOffsetOnGameplay = 3f, cameraFollowPlayerSmoothTime = 0.3f });
+        rig.SetActive(true);
+        Weapon[] weapons = { Equip("Sword", 0.5f), Equip("Bow", 0.7f), Equip("Axe", 0.3f) };
+        Fight();
+        SceneNode target = f.Manager.currentRoom!.enemies[0].Node;
+        void Frames(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                foreach (Weapon w in weapons)
+                {
+                    if (w.attackCooldownTimer <= 0f)
+                    {
+                        w.Attack(target, null);
+                    }
+                }
+                f.World.Step(1 / 60f);
+            }
+        }
+        Frames(300);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(300);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(f.Manager.levelStarted);
     }
 
     /// <summary>A weapon on a node of its own, as the hero makes them, without giving it to the hero.</summary>
