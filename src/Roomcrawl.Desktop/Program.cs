@@ -1,6 +1,7 @@
 using Roomcrawl.Desktop.Bench;
 using Roomcrawl.Desktop.Hosting;
 using Roomcrawl.Desktop.Scenes;
+using Roomcrawl.Desktop.Sound;
 using Roomcrawl.Engine;
 
 namespace Roomcrawl.Desktop;
@@ -11,12 +12,24 @@ internal static class Program
 
     private static int Start(HostOptions options, HostLog log)
     {
+        if (options.SoundCheck)
+        {
+            return SoundCheck.Run(log, Console.Out);
+        }
         if (options.BenchRenderFrames is { } frames)
         {
             return RenderBench.Run(options, frames, Console.Out);
         }
+        if (options.Scene == SceneCatalog.Main && !GameContentSetup.HasMainScene(options.ContentFolder))
+        {
+            Console.Error.WriteLine($"Roomcrawl has no game scene to start: {GameContentSetup.MainScene} is not in {options.ContentFolder ?? "a content folder beside the program"}.");
+            return 1;
+        }
         using var host = new DesktopHost(options, log);
-        World game = SceneCatalog.CreateWorld(options.Scene, options.Seed);
+        World game = SceneCatalog.CreateWorld(options.Scene, options.Seed, host.Prepare, options.ContentFolder);
+        log.Info(options.Scene == SceneCatalog.Main
+            ? $"scene {GameContentSetup.MainScene} from {options.ContentFolder}"
+            : $"scene {options.Scene}");
         return host.Run(game);
     }
 }

@@ -3,6 +3,8 @@ using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Roomcrawl.Desktop.Scenes;
+using Roomcrawl.Engine;
+using Roomcrawl.Game.Persistence;
 
 namespace Roomcrawl.Desktop.Hosting;
 
@@ -13,22 +15,39 @@ namespace Roomcrawl.Desktop.Hosting;
 /// </summary>
 internal static class HostCommandLine
 {
-    public static int Run(string[] args, Func<HostOptions, HostLog, int> game, TextWriter? output = null, TextWriter? error = null,
-        Func<string, string?>? environment = null)
+    public static int Run(string[] args, Func<HostOptions, HostLog, int> game, TextWriter? output = null, TextWriter? error = null)
     {
         ArgumentNullException.ThrowIfNull(game);
-        environment ??= Environment.GetEnvironmentVariable;
+        TextWriter stdout = output ?? Console.Out;
         TextWriter stderr = error ?? Console.Error;
-        RootCommand root = Build(out Func<ParseResult, HostOptions> read, environment);
+        RootCommand root = Build(out Func<ParseResult, HostOptions> read);
         root.SetAction(parsed =>
         {
             HostOptions options = read(parsed);
+            // The tools below only read: they leave the data folder and its log alone.
+            if (options.DumpSave)
+            {
+                return SaveFileDump.Run(options.DataDirectory, stdout, stderr);
+            }
+            if (options.CheckContent)
+            {
+                return ContentCheckCommand.Run(options.ContentFolder, stdout, stderr);
+            }
             using var log = new HostLog(options.DataDirectory);
             log.Info($"Roomcrawl {Version} on {Environment.OSVersion}, .NET {Environment.Version}");
             log.Info($"data folder {options.DataDirectory}");
-            return CrashGuard.Run(() => game(options, log), options.DataDirectory, stderr, log);
+            Action<string>? engineLog = Log.Sink;
+            Log.Sink = log.Game;
+            try
+            {
+                return CrashGuard.Run(() => game(options, log), options.DataDirectory, stderr, log);
+            }
+            finally
+            {
+                Log.Sink = engineLog;
+            }
         });
-        var invocation = new InvocationConfiguration { Output = output ?? Console.Out, Error = stderr };
+        var invocation = new InvocationConfiguration { Output = stdout, Error = stderr };
         return root.Parse(args).Invoke(invocation);
     }
 
@@ -36,11 +55,11 @@ internal static class HostCommandLine
         typeof(HostCommandLine).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
 
     /// <summary>The command and a reader that turns a parse into options.</summary>
-    public static RootCommand Build(out Func<ParseResult, HostOptions> read, Func<string, string?> environment)
+    public static RootCommand Build(out Func<ParseResult, HostOptions> read)
     {
         var dataDir = new Option<string?>("--data-dir")
         {
-            Description = $"Folder for the log, crash reports, screenshots and settings (default: ${DataFolder.EnvironmentVariable}, else the per-user app-data folder)",
+            Description = $"Folder for the save file, settings, log, crash reports and screenshots (default: ${PersistentData.EnvironmentVariable}, else the per-user app-data folder)",
             HelpName = "DIR",
         };
         var window = new Option<WindowSize?>("--window")
@@ -60,11 +79,10 @@ internal static class HostCommandLine
         var fullScreen = new Option<bool>("--fullscreen") { Description = "Start in full screen" };
         var mute = new Option<bool>("--mute") { Description = "Start with the sound off" };
         var seed = new Option<int?>("--seed") { Description = "Seed the game's random numbers, to replay a run", HelpName = "N" };
-        var scene = new Option<string>("--scene")
+        var scene = new Option<string?>("--scene")
         {
-            Description = "The scene to start",
             HelpName = "NAME",
-            DefaultValueFactory = static _ => SceneCatalog.Default,
+            Description = "The scene to start: main (the game, from the content folder), demo or render-bench (default: main once the content holds the game's scene, else demo)",
         };
         scene.AcceptOnlyFromAmong(SceneCatalog.Names);
         var screenshot = new Option<string?>("--screenshot")
@@ -98,9 +116,27 @@ internal static class HostCommandLine
             }
         });
 
+        var trace = new Option<string?>("--trace")
+        {
+            Description = "Write the game's events (pointer, taps, sounds, vibration, scene loads) with their game time to FILE as JSON lines",
+            HelpName = "FILE",
+        };
+        var dumpSave = new Option<bool>("--dump-save")
+        {
+            Description = "Print the save file of the data folder as JSON and quit (no window; exit 1 when it cannot be read)",
+        };
+        var checkContent = new Option<string?>("--check-content")
+        {
+            Description = "Check the content folder (default: the one beside the program), print each problem and quit (exit 1 on problems)",
+            HelpName = "DIR",
+            Arity = ArgumentArity.ZeroOrOne,
+        };
+        // For the sound test: known clips through the sound device, no window.
+        var soundCheck = new Option<bool>("--sound-check") { Hidden = true };
+
         var root = new RootCommand("Roomcrawl: walk the corridor of rooms, tap the pickups, spin for the next room.")
         {
-            dataDir, window, fullScreen, mute, seed, scene, screenshot, after, benchRender,
+            dataDir, window, fullScreen, mute, seed, scene, screenshot, after, benchRender, trace, dumpSave, checkContent, soundCheck,
         };
         // The stock --version reports the entry assembly, which is the test host under tests.
         foreach (Option option in root.Options)
@@ -119,17 +155,38 @@ internal static class HostCommandLine
             }
         });
 
-        read = parsed => new HostOptions
+        read = parsed =>
         {
-            DataDirectory = DataFolder.Resolve(parsed.GetValue(dataDir), environment),
-            Window = parsed.GetValue(window),
-            FullScreen = parsed.GetValue(fullScreen),
-            Mute = parsed.GetValue(mute),
-            Seed = parsed.GetValue(seed),
-            Scene = parsed.GetValue(scene) ?? SceneCatalog.Default,
-            ScreenshotPath = parsed.GetValue(screenshot) is { } file ? Path.GetFullPath(file) : null,
-            ScreenshotAfter = parsed.GetValue(after),
-            BenchRenderFrames = parsed.GetValue(benchRender),
+            // One resolver for every file the game keeps: the engine's persistent data folder,
+            // which the save manager reads too. It is reset on every run, so that a run without
+            // --data-dir never inherits the folder of an earlier run in this process, then fixed
+            // as a full path so that a change of working directory moves nothing.
+            string? asked = parsed.GetValue(dataDir);
+            PersistentData.DataPath = null;
+            if (!string.IsNullOrWhiteSpace(asked))
+            {
+                PersistentData.DataPath = asked;
+            }
+            PersistentData.DataPath = Path.GetFullPath(PersistentData.DataPath);
+            string? contentArgument = parsed.GetValue(checkContent);
+            string? content = string.IsNullOrWhiteSpace(contentArgument) ? GameContentSetup.FindContentFolder() : Path.GetFullPath(contentArgument);
+            return new HostOptions
+            {
+                DataDirectory = PersistentData.DataPath,
+                ContentFolder = content,
+                CheckContent = parsed.GetResult(checkContent) is { Implicit: false },
+                DumpSave = parsed.GetValue(dumpSave),
+                SoundCheck = parsed.GetValue(soundCheck),
+                TracePath = parsed.GetValue(trace) is { } traceFile ? Path.GetFullPath(traceFile) : null,
+                Window = parsed.GetValue(window),
+                FullScreen = parsed.GetValue(fullScreen),
+                Mute = parsed.GetValue(mute),
+                Seed = parsed.GetValue(seed),
+                Scene = parsed.GetValue(scene) ?? SceneCatalog.DefaultFor(content),
+                ScreenshotPath = parsed.GetValue(screenshot) is { } file ? Path.GetFullPath(file) : null,
+                ScreenshotAfter = parsed.GetValue(after),
+                BenchRenderFrames = parsed.GetValue(benchRender),
+            };
         };
         return root;
     }

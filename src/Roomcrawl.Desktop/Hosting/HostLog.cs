@@ -39,6 +39,9 @@ internal sealed class HostLog : IDisposable
 
     public void Error(string message) => Write("error", message);
 
+    /// <summary>A line of the engine's and the game's own log (it carries its level).</summary>
+    public void Game(string line) => Write("game", line);
+
     private void Write(string level, string message)
     {
         if (writer is null)

@@ -3,7 +3,7 @@ namespace Roomcrawl.Desktop.Hosting;
 /// <summary>What the command line asked for, with the data folder already resolved.</summary>
 internal sealed record HostOptions
 {
-    /// <summary>Where the log, crash reports, screenshots and window settings go.</summary>
+    /// <summary>Where the save file, preferences, log, crash reports, screenshots and window settings go.</summary>
     public required string DataDirectory { get; init; }
 
     /// <summary>The window size asked for; null keeps the remembered one.</summary>
@@ -14,6 +14,9 @@ internal sealed record HostOptions
     public int? Seed { get; init; }
     public string Scene { get; init; } = "demo";
 
+    /// <summary>The content folder the game is read from (--check-content's too); null when none was found.</summary>
+    public string? ContentFolder { get; init; }
+
     /// <summary>Take one screenshot to this file after <see cref="ScreenshotAfter"/> seconds of game time, then quit.</summary>
     public string? ScreenshotPath { get; init; }
 
@@ -22,6 +25,18 @@ internal sealed record HostOptions
     /// <summary>Frames to run the render benchmark for, instead of the game; null for the game.</summary>
     public int? BenchRenderFrames { get; init; }
 
-    /// <summary>True when the run is scripted (a screenshot or a benchmark): nothing the player set is changed.</summary>
-    public bool IsScripted => ScreenshotPath is not null || BenchRenderFrames is not null;
+    /// <summary>Write the game's events as JSON lines to this file; null for no trace.</summary>
+    public string? TracePath { get; init; }
+
+    /// <summary>Print the save file of the data folder as JSON and quit, without a window.</summary>
+    public bool DumpSave { get; init; }
+
+    /// <summary>Check <see cref="ContentFolder"/>, print each problem and quit, without a window.</summary>
+    public bool CheckContent { get; init; }
+
+    /// <summary>Play the sound check through the sound device and quit, without a window.</summary>
+    public bool SoundCheck { get; init; }
+
+    /// <summary>True when the run is scripted (a screenshot, a benchmark, the sound check): nothing the player set is changed.</summary>
+    public bool IsScripted => ScreenshotPath is not null || BenchRenderFrames is not null || SoundCheck;
 }

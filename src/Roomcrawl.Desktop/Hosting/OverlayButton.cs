@@ -14,22 +14,18 @@ internal sealed class OverlayButton
 {
     private bool armed;
 
-    public bool Update(Rectangle bounds)
+    /// <summary>The button went down at <paramref name="at"/>: the button arms when that is over it.</summary>
+    public void Press(Vector2 at, Rectangle bounds) => armed = CheckCollisionPointRec(at, bounds);
+
+    /// <summary>The button went up at <paramref name="at"/>: true when this is a click on the button.</summary>
+    public bool Release(Vector2 at, Rectangle bounds)
     {
-        Vector2 mouse = GetMousePosition();
-        bool over = CheckCollisionPointRec(mouse, bounds);
-        if (IsMouseButtonPressed(MouseButton.Left))
-        {
-            armed = over;
-        }
-        if (IsMouseButtonReleased(MouseButton.Left))
-        {
-            bool fire = armed && over;
-            armed = false;
-            return fire;
-        }
-        return false;
+        bool fire = armed && CheckCollisionPointRec(at, bounds);
+        armed = false;
+        return fire;
     }
+
+    public void Disarm() => armed = false;
 
     public static void Draw(TextDrawer text, Rectangle bounds, string label, float scale, Color fill)
     {

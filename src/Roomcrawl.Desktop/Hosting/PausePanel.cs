@@ -8,17 +8,26 @@ namespace Roomcrawl.Desktop.Hosting;
 
 /// <summary>
 /// The pause panel: Resume, Settings and Quit, drawn over the dimmed game. Settings shows the
-/// host's own switches (sound, pausing on focus loss). The game's own settings join here once
-/// they exist.
+/// game's music, sound-effect and haptics switches when the game keeps settings, then the host's
+/// own switches (all sound, pausing on focus loss) and Back. The panel only reports what was
+/// chosen; the host does it.
 /// </summary>
 internal sealed class PausePanel
 {
-    private readonly OverlayButton resume = new();
-    private readonly OverlayButton settings = new();
-    private readonly OverlayButton quit = new();
-    private readonly OverlayButton sound = new();
-    private readonly OverlayButton focus = new();
-    private readonly OverlayButton back = new();
+    private const int MaxRows = 6;
+
+    private static readonly Row[] MainRows = [Row.Resume, Row.Settings, Row.Quit];
+
+    private readonly Row[] settingsRows = new Row[MaxRows];
+    private readonly OverlayButton[] buttons = new OverlayButton[MaxRows];
+
+    public PausePanel()
+    {
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            buttons[i] = new OverlayButton();
+        }
+    }
 
     public enum Choice
     {
@@ -27,6 +36,22 @@ internal sealed class PausePanel
         Quit,
         ToggleMute,
         ToggleFocusPause,
+        ToggleMusic,
+        ToggleSoundEffects,
+        ToggleHaptics,
+    }
+
+    private enum Row
+    {
+        Resume,
+        Settings,
+        Quit,
+        Music,
+        SoundEffects,
+        Haptics,
+        Sound,
+        AutoPause,
+        Back,
     }
 
     public bool IsOpen { get; private set; }
@@ -35,13 +60,13 @@ internal sealed class PausePanel
     public void Open()
     {
         IsOpen = true;
-        ShowingSettings = false;
+        ShowPage(settings: false);
     }
 
     public void Close()
     {
         IsOpen = false;
-        ShowingSettings = false;
+        ShowPage(settings: false);
     }
 
     /// <summary>Esc inside the panel: back out of settings, or resume.</summary>
@@ -49,80 +74,164 @@ internal sealed class PausePanel
     {
         if (ShowingSettings)
         {
-            ShowingSettings = false;
+            ShowPage(settings: false);
             return Choice.None;
         }
         Close();
         return Choice.Resume;
     }
 
-    public Choice Update(int width, int height)
+    /// <summary>The mouse button went down at <paramref name="at"/> while the panel is open.</summary>
+    public void Press(Vector2 at, int width, int height, in PanelSettings state)
     {
         if (!IsOpen)
         {
-            return Choice.None;
+            return;
         }
+        ReadOnlySpan<Row> rows = Rows(state);
         float s = Scale(width, height);
-        if (ShowingSettings)
+        for (int i = 0; i < rows.Length; i++)
         {
-            if (sound.Update(Row(width, height, s, 0)))
-            {
-                return Choice.ToggleMute;
-            }
-            if (focus.Update(Row(width, height, s, 1)))
-            {
-                return Choice.ToggleFocusPause;
-            }
-            if (back.Update(Row(width, height, s, 2)))
-            {
-                ShowingSettings = false;
-            }
-            return Choice.None;
+            buttons[i].Press(at, Bounds(width, height, s, i, rows.Length));
         }
-        if (resume.Update(Row(width, height, s, 0)))
-        {
-            Close();
-            return Choice.Resume;
-        }
-        if (settings.Update(Row(width, height, s, 1)))
-        {
-            ShowingSettings = true;
-            return Choice.None;
-        }
-        return quit.Update(Row(width, height, s, 2)) ? Choice.Quit : Choice.None;
     }
 
-    public void Draw(TextDrawer text, int width, int height, bool muted, bool pauseOnFocusLoss)
+    /// <summary>The mouse button went up at <paramref name="at"/>: what the click chose, if it was one.</summary>
+    public Choice Release(Vector2 at, int width, int height, in PanelSettings state)
+    {
+        if (!IsOpen)
+        {
+            return Choice.None;
+        }
+        ReadOnlySpan<Row> rows = Rows(state);
+        float s = Scale(width, height);
+        Row? clicked = null;
+        for (int i = 0; i < rows.Length; i++)
+        {
+            if (buttons[i].Release(at, Bounds(width, height, s, i, rows.Length)))
+            {
+                clicked = rows[i];
+            }
+        }
+        switch (clicked)
+        {
+            case Row.Resume:
+                Close();
+                return Choice.Resume;
+            case Row.Settings:
+                ShowPage(settings: true);
+                return Choice.None;
+            case Row.Quit:
+                return Choice.Quit;
+            case Row.Music:
+                return Choice.ToggleMusic;
+            case Row.SoundEffects:
+                return Choice.ToggleSoundEffects;
+            case Row.Haptics:
+                return Choice.ToggleHaptics;
+            case Row.Sound:
+                return Choice.ToggleMute;
+            case Row.AutoPause:
+                return Choice.ToggleFocusPause;
+            case Row.Back:
+                ShowPage(settings: false);
+                return Choice.None;
+            default:
+                return Choice.None;
+        }
+    }
+
+    public void Draw(TextDrawer text, int width, int height, in PanelSettings state)
     {
         if (!IsOpen)
         {
             return;
         }
         float s = Scale(width, height);
+        ReadOnlySpan<Row> rows = Rows(state);
         DrawRectangle(0, 0, width, height, new Color(8, 6, 16, 190));
-        var title = new Vector2(width / 2f, height / 2f - 420f * s);
+        Rectangle first = Bounds(width, height, s, 0, rows.Length);
+        var title = new Vector2(width / 2f, first.Y - 170f * s);
         text.Draw(ShowingSettings ? "SETTINGS" : "PAUSED", title, 110f * s, TextAlignment.Center, Color.White, true);
-        var blue = new Color(66, 122, 214, 255);
-        var grey = new Color(92, 96, 120, 255);
-        if (ShowingSettings)
+        for (int i = 0; i < rows.Length; i++)
         {
-            OverlayButton.Draw(text, Row(width, height, s, 0), muted ? "Sound: OFF" : "Sound: ON", s, muted ? grey : blue);
-            OverlayButton.Draw(text, Row(width, height, s, 1), pauseOnFocusLoss ? "Auto-pause: ON" : "Auto-pause: OFF", s, pauseOnFocusLoss ? blue : grey);
-            OverlayButton.Draw(text, Row(width, height, s, 2), "Back", s, grey);
-            return;
+            (string label, Color fill) = Face(rows[i], state);
+            OverlayButton.Draw(text, Bounds(width, height, s, i, rows.Length), label, s, fill);
         }
-        OverlayButton.Draw(text, Row(width, height, s, 0), "Resume", s, new Color(63, 178, 90, 255));
-        OverlayButton.Draw(text, Row(width, height, s, 1), "Settings", s, blue);
-        OverlayButton.Draw(text, Row(width, height, s, 2), "Quit", s, new Color(200, 70, 70, 255));
     }
+
+    /// <summary>How many buttons the page shows now.</summary>
+    public int RowCount(in PanelSettings state) => Rows(state).Length;
+
+    /// <summary>Where the page's button number <paramref name="index"/> is drawn, in window pixels.</summary>
+    public Rectangle RowBounds(int index, int width, int height, in PanelSettings state) =>
+        Bounds(width, height, Scale(width, height), index, Rows(state).Length);
 
     /// <summary>Window pixels per reference unit, as the interface scales.</summary>
     public static float Scale(int width, int height) => MathF.Min(width / 1080f, height / 1920f);
 
-    private static Rectangle Row(int width, int height, float s, int index)
+    private static readonly Color Green = new(63, 178, 90, 255);
+    private static readonly Color Blue = new(66, 122, 214, 255);
+    private static readonly Color Grey = new(92, 96, 120, 255);
+    private static readonly Color Red = new(200, 70, 70, 255);
+
+    private static (string Label, Color Fill) Face(Row row, in PanelSettings state) => row switch
     {
-        float w = 620f * s;
-        float h = 150f * s;
-        return new Rectangle(width / 2f - w / 2f, height / 2f - 220f * s + index * 210f * s, w, h);
+        Row.Resume => ("Resume", Green),
+        Row.Settings => ("Settings", Blue),
+        Row.Quit => ("Quit", Red),
+        Row.Music => Switch("Music", state.Music == true),
+        Row.SoundEffects => Switch("Sound effects", state.SoundEffects == true),
+        Row.Haptics => Switch("Haptics", state.Haptics == true),
+        Row.Sound => Switch("All sound", !state.Muted),
+        Row.AutoPause => Switch("Auto-pause", state.AutoPause),
+        _ => ("Back", Grey),
+    };
+
+    private static (string, Color) Switch(string name, bool on) => on ? (name + ": ON", Blue) : (name + ": OFF", Grey);
+
+    private ReadOnlySpan<Row> Rows(in PanelSettings state)
+    {
+        if (!ShowingSettings)
+        {
+            return MainRows;
+        }
+        int n = 0;
+        if (state.Music is not null)
+        {
+            settingsRows[n++] = Row.Music;
+        }
+        if (state.SoundEffects is not null)
+        {
+            settingsRows[n++] = Row.SoundEffects;
+        }
+        if (state.Haptics is not null)
+        {
+            settingsRows[n++] = Row.Haptics;
+        }
+        settingsRows[n++] = Row.Sound;
+        settingsRows[n++] = Row.AutoPause;
+        settingsRows[n++] = Row.Back;
+        return settingsRows.AsSpan(0, n);
+    }
+
+    private void ShowPage(bool settings)
+    {
+        ShowingSettings = settings;
+        foreach (OverlayButton button in buttons)
+        {
+            button.Disarm();
+        }
+    }
+
+    private static Rectangle Bounds(int width, int height, float s, int index, int count)
+    {
+        bool tall = count > 3;
+        float w = (tall ? 780f : 620f) * s;
+        float h = (tall ? 135f : 150f) * s;
+        float spacing = (tall ? 175f : 210f) * s;
+        float total = (count - 1) * spacing + h;
+        float top = height / 2f - total / 2f + 80f * s;
+        return new Rectangle(width / 2f - w / 2f, top + index * spacing, w, h);
     }
 }

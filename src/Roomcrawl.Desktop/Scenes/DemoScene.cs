@@ -1,4 +1,5 @@
 using Roomcrawl.Engine;
+using Roomcrawl.Engine.Input;
 using Roomcrawl.Engine.Interface;
 using Roomcrawl.Engine.Rendering;
 
@@ -18,6 +19,9 @@ internal sealed class DemoScene : ISceneSource
     public static readonly Color WallB = new(0.52f, 0.30f, 0.24f);
     public static readonly Color TopBarColor = new(0.11f, 0.10f, 0.17f);
     public static readonly Color ButtonColor = new(0.25f, 0.75f, 0.35f);
+
+    /// <summary>The PLAY button's colour after an odd number of clicks.</summary>
+    public static readonly Color ButtonClickedColor = new(0.93f, 0.52f, 0.16f);
 
     /// <summary>Where the corridor is plain floor in front of the camera (for the window test).</summary>
     public static readonly Vec3 FloorProbe = new(1.3f, 0f, 0.4f);
@@ -108,6 +112,13 @@ internal sealed class DemoScene : ISceneSource
         Character(world, "Slime", DemoArt.Slime(), SlimePosition, 1.1f, flip: true, white, hitPoints: 0.6f);
         SceneNode bat = Character(world, "Bat", DemoArt.Bat(), new Vec3(-0.5f, 0.9f, 6.6f), 1.1f, flip: true, white, hitPoints: 0.85f);
         bat.FindChild("Body")!.GetComponent<DemoMotion>()!.amplitude = 0.18f;
+        // The first slime answers taps on its collider.
+        SceneNode slimeBody = world.Find("Slime/Body")!;
+        SphereCollider slimeCollider = slimeBody.AddComponent<SphereCollider>();
+        slimeCollider.center = new Vec3(0f, 0.5f, 0f);
+        slimeCollider.radius = 0.5f;
+        slimeBody.AddComponent<DemoTapTarget>().sprite = slimeBody.GetComponent<SpriteRenderer>();
+
         SceneNode hurt = Character(world, "Slime 2", DemoArt.Slime(), new Vec3(1.2f, 0f, 8.5f), 1.2f, flip: true, white, hitPoints: 0.3f);
         SceneNode hurtBody = hurt.FindChild("Body")!;
         hurtBody.GetComponent<SpriteRenderer>()!.color = new Color(1f, 0.75f, 0.75f);
@@ -243,7 +254,11 @@ internal sealed class DemoScene : ISceneSource
         UIImage face = button.AddComponent<UIImage>();
         face.color = ButtonColor;
         face.cornerRadius = 64f;
-        button.AddComponent<UIButton>();
+        UIButton tap = button.AddComponent<UIButton>();
+        DemoPlayButton play = button.AddComponent<DemoPlayButton>();
+        play.face = face;
+        tap.target = play;
+        tap.method = nameof(DemoPlayButton.PlayButton);
         SceneNode caption = world.CreateNode("Label", button);
         UIElement captionElement = caption.AddComponent<UIElement>();
         captionElement.stretch = true;

@@ -1,31 +1,62 @@
 using Roomcrawl.Engine;
+using Roomcrawl.Engine.Content;
 
 namespace Roomcrawl.Desktop.Scenes;
 
-/// <summary>The scenes the program can start with, by the name given to --scene.</summary>
+/// <summary>
+/// The scenes the program can start with, by the name given to --scene: the game itself
+/// ("main", read from the content folder's scenes/Main.json), the demo built in code, and the
+/// render benchmark's scene. The game is the default once its scene file exists, else the demo.
+/// </summary>
 internal static class SceneCatalog
 {
-    public const string Default = "demo";
+    public const string Main = "main";
+    public const string Demo = "demo";
+    public const string RenderBench = "render-bench";
 
     /// <summary>Every name --scene accepts.</summary>
-    public static readonly string[] Names = ["demo", "render-bench"];
+    public static readonly string[] Names = [Main, Demo, RenderBench];
 
-    public static ISceneSource Create(string name) => name switch
+    /// <summary>The scene started without --scene, for the content folder beside the program.</summary>
+    public static string Default => DefaultFor(GameContentSetup.FindContentFolder());
+
+    /// <summary>"main" when <paramref name="contentFolder"/> holds the game's scene, else "demo".</summary>
+    public static string DefaultFor(string? contentFolder) => GameContentSetup.HasMainScene(contentFolder) ? Main : Demo;
+
+    /// <summary>The named scene's source; "main" reads <paramref name="contentFolder"/> (default: the one beside the program).</summary>
+    /// <exception cref="FileNotFoundException">"main" was asked for and the content folder has no scene file.</exception>
+    public static ISceneSource Create(string name, string? contentFolder = null) => name switch
     {
-        "demo" => new DemoScene(),
-        "render-bench" => new RenderBenchScene(),
+        Main => MainScene(contentFolder ?? GameContentSetup.FindContentFolder()),
+        Demo => new DemoScene(),
+        RenderBench => new RenderBenchScene(),
         _ => throw new ArgumentException($"there is no scene called '{name}'; the scenes are: {string.Join(", ", Names)}", nameof(name)),
     };
 
-    /// <summary>A world with the named scene built into it and its random numbers seeded if asked.</summary>
-    public static World CreateWorld(string name, int? seed)
+    /// <summary>
+    /// A world with the named scene built into it and its random numbers seeded if asked.
+    /// <paramref name="prepare"/> runs on the world before the scene is built (the host gives it
+    /// its preference store there, so the scene's components find it on creation).
+    /// </summary>
+    public static World CreateWorld(string name, int? seed, Action<World>? prepare = null, string? contentFolder = null)
     {
-        var world = new World(Create(name));
+        var world = new World(Create(name, contentFolder));
         if (seed is { } s)
         {
             world.Random.Reseed(s);
         }
+        prepare?.Invoke(world);
         world.BuildScene(0);
         return world;
+    }
+
+    private static ContentSceneSource MainScene(string? contentFolder)
+    {
+        if (!GameContentSetup.HasMainScene(contentFolder))
+        {
+            string where = contentFolder ?? $"a '{GameContentSetup.FolderName}' folder beside the program";
+            throw new FileNotFoundException($"the game's scene {GameContentSetup.MainScene} is not in {where}");
+        }
+        return new ContentSceneSource(GameContentSetup.Loader(contentFolder!), GameContentSetup.MainScene);
     }
 }

@@ -6,7 +6,7 @@ namespace Roomcrawl.Engine.Tweening;
 /// Back eases overshoot (by their overshoot parameter); Elastic eases ring like a spring (with an
 /// amplitude and a period); Bounce eases bounce off the end (Out) or the start (In).
 /// </summary>
-public enum Ease
+public enum Ease : byte
 {
     Linear,
     InSine,

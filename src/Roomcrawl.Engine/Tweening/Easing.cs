@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Roomcrawl.Engine.Tweening;
 
 /// <summary>The closed-form easing equations behind <see cref="Ease"/>.</summary>
@@ -21,7 +23,21 @@ public static class Easing
     /// or the Elastic eases' amplitude (NaN or below 1: 1, no extra swing); <paramref name="period"/>
     /// is the Elastic eases' period as a fraction of the duration (NaN or 0 or less: the default).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Evaluate(Ease ease, float t, float overshoot = float.NaN, float period = float.NaN)
+    {
+        // The commonest eases (the default one among them) inline into the caller's loop.
+        switch (ease)
+        {
+            case Ease.Linear: return t;
+            case Ease.OutQuad: return t * (2f - t);
+            case Ease.InQuad: return t * t;
+            case Ease.OutCubic: return 1f - Pow3(1f - t);
+            default: return EvaluateOther(ease, t, overshoot, period);
+        }
+    }
+
+    private static float EvaluateOther(Ease ease, float t, float overshoot, float period)
     {
         switch (ease)
         {

@@ -225,7 +225,7 @@ public static class NodeTweens
         TweenCore core = TweenEngine.Of(node).Create(property, ValueKind.Vec3, node, node, TweenCore.FromVec3(end), duration);
         core.shape = TweenShape.Jump;
         core.snapping = snapping;
-        ShapeData s = core.shapeData ??= new ShapeData();
+        ShapeData s = core.TakeShape();
         s.height = height;
         s.count = System.Math.Max(1, jumps);
         return new Tween(core);
@@ -235,7 +235,7 @@ public static class NodeTweens
     {
         TweenCore core = TweenEngine.Of(node).Create(property, kind, node, node, default, duration);
         core.shape = TweenShape.Punch;
-        ShapeData s = core.shapeData ??= new ShapeData();
+        ShapeData s = core.TakeShape();
         s.amount = TweenCore.FromVec3(punch);
         s.count = System.Math.Max(0, vibrato);
         s.elasticity = System.Math.Clamp(elasticity, 0f, 1f);
@@ -248,7 +248,7 @@ public static class NodeTweens
         TweenCore core = TweenEngine.Of(node).Create(property, kind, node, node, default, duration);
         core.shape = TweenShape.Shake;
         core.snapping = snapping;
-        ShapeData s = core.shapeData ??= new ShapeData();
+        ShapeData s = core.TakeShape();
         s.amount = TweenCore.FromVec3(strength);
         s.count = System.Math.Max(0, vibrato);
         s.randomness = System.Math.Clamp(randomness, 0f, 180f);
@@ -261,7 +261,7 @@ public static class NodeTweens
     {
         TweenCore core = TweenEngine.Of(node).Create(property, ValueKind.Vec3, node, node, default, duration);
         core.shape = TweenShape.Path;
-        ShapeData s = core.shapeData ??= new ShapeData();
+        ShapeData s = core.TakeShape();
         s.pathType = pathType;
         s.resolution = resolution;
         s.EnsurePoints(waypoints.Length + 1);

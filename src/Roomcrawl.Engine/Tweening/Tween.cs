@@ -36,6 +36,17 @@ public readonly struct Tween : IEquatable<Tween>
 
     private TweenCore? Live => core is not null && core.version == version ? core : null;
 
+    /// <summary>The live tween, about to be changed: the engine re-reads it before trusting any cached state.</summary>
+    private TweenCore? Changing
+    {
+        get
+        {
+            TweenCore? c = Live;
+            c?.engine.Touch();
+            return c;
+        }
+    }
+
     /// <summary>The ease over each loop. Back eases take the default overshoot; Elastic eases the default amplitude and period.</summary>
     public Tween SetEase(Ease ease) => SetEase(ease, float.NaN, float.NaN);
 
@@ -45,7 +56,7 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>An Elastic ease with its amplitude and its period (as a fraction of the duration).</summary>
     public Tween SetEase(Ease ease, float amplitude, float period)
     {
-        if (Live is { } c)
+        if (Changing is { } c)
         {
             NotForSequences(c, "an ease");
             c.ease = ease;
@@ -60,7 +71,7 @@ public readonly struct Tween : IEquatable<Tween>
     public Tween SetEase(AnimationCurve curve)
     {
         ArgumentNullException.ThrowIfNull(curve);
-        if (Live is { } c)
+        if (Changing is { } c)
         {
             NotForSequences(c, "an ease");
             c.curve = curve;
@@ -74,7 +85,7 @@ public readonly struct Tween : IEquatable<Tween>
     /// </summary>
     public Tween SetDelay(float seconds)
     {
-        if (Live is { } c)
+        if (Changing is { } c)
         {
             NotNested(c);
             c.delay = TweenEngine.NonNegative(seconds);
@@ -89,7 +100,7 @@ public readonly struct Tween : IEquatable<Tween>
     /// </summary>
     public Tween SetLoops(int loops, LoopType loopType = LoopType.Restart)
     {
-        if (Live is { } c)
+        if (Changing is { } c)
         {
             NotNested(c);
             c.loops = loops < 0 ? -1 : System.Math.Max(1, loops);
@@ -101,7 +112,7 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>The end value is added to the start value (read when the tween starts). For rotations the Euler angles add.</summary>
     public Tween SetRelative(bool relative = true)
     {
-        if (Live is { } c)
+        if (Changing is { } c)
         {
             NotForSequences(c, "relative");
             c.relative = relative;
@@ -116,7 +127,7 @@ public readonly struct Tween : IEquatable<Tween>
     /// </summary>
     public Tween SetSpeedBased(bool speedBased = true)
     {
-        if (Live is { } c)
+        if (Changing is { } c)
         {
             NotForSequences(c, "speed-based");
             NotNested(c);
@@ -136,7 +147,7 @@ public readonly struct Tween : IEquatable<Tween>
     public Tween SetTarget(object target)
     {
         ArgumentNullException.ThrowIfNull(target);
-        if (Live is { } c)
+        if (Changing is { } c)
         {
             c.target = target;
             if (target is SceneNode n)
@@ -155,7 +166,7 @@ public readonly struct Tween : IEquatable<Tween>
     public Tween OnComplete(Action callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        Live?.onComplete.Set(callback);
+        Changing?.onComplete.Set(callback);
         return this;
     }
 
@@ -163,7 +174,7 @@ public readonly struct Tween : IEquatable<Tween>
     public Tween OnComplete<T>(T state, Action<T> callback) where T : class
     {
         ArgumentNullException.ThrowIfNull(callback);
-        Live?.onComplete.Set(state, callback);
+        Changing?.onComplete.Set(state, callback);
         return this;
     }
 
@@ -171,7 +182,7 @@ public readonly struct Tween : IEquatable<Tween>
     public Tween OnUpdate(Action callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        Live?.onUpdate.Set(callback);
+        Changing?.onUpdate.Set(callback);
         return this;
     }
 
@@ -179,7 +190,7 @@ public readonly struct Tween : IEquatable<Tween>
     public Tween OnUpdate<T>(T state, Action<T> callback) where T : class
     {
         ArgumentNullException.ThrowIfNull(callback);
-        Live?.onUpdate.Set(state, callback);
+        Changing?.onUpdate.Set(state, callback);
         return this;
     }
 

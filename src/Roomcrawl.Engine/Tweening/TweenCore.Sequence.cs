@@ -158,7 +158,11 @@ internal sealed partial class TweenCore
         {
             double kk = System.Math.Floor((t + Epsilon) / d);
             k = (int)System.Math.Min(kk, int.MaxValue - 1);
-            double w = System.Math.Max(0, t - kk * d);
+            double w = t - kk * d;
+            if (w <= Epsilon)
+            {
+                w = 0;
+            }
             pos = PassForward(k) ? w : d - w;
             finished = false;
         }

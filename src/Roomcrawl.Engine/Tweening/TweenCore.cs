@@ -68,6 +68,7 @@ internal sealed partial class TweenCore
     internal object? accessorState;
     internal Delegate? getBridge;
     internal Delegate? setBridge;
+    internal Delegate? laneWriter;
 
     internal TweenCallback onComplete;
     internal TweenCallback onUpdate;
@@ -97,7 +98,11 @@ internal sealed partial class TweenCore
         }
     }
 
-    private ShapeData Shape => shapeData ??= new ShapeData();
+    /// <summary>The shape's data; only tweens made with a shape (<see cref="TakeShape"/>) use it.</summary>
+    private ShapeData Shape => shapeData!;
+
+    /// <summary>Gives this tween shape data from the engine's pool, which gets it back when the tween is pooled.</summary>
+    internal ShapeData TakeShape() => shapeData ??= engine.RentShape();
 
     // ---- life -------------------------------------------------------------------------------
 
@@ -135,6 +140,8 @@ internal sealed partial class TweenCore
         {
             return;
         }
+        // Its slot may hold a float-lane cache that would keep it playing.
+        engine.Touch();
         if (complete)
         {
             CompleteNow();
@@ -183,12 +190,51 @@ internal sealed partial class TweenCore
         accessorState = null;
         getBridge = null;
         setBridge = null;
+        laneWriter = null;
         onComplete.Clear();
         onUpdate.Clear();
         seq?.Reset();
+        if (shapeData is not null)
+        {
+            engine.ReturnShape(shapeData);
+            shapeData = null;
+        }
     }
 
     private bool TargetGone => node is not null && node.IsDestroyed;
+
+    /// <summary>
+    /// Fills <paramref name="lane"/> when this tween is a plain running float tween (started, one
+    /// loop, a Penner ease, no on-update, written whole); otherwise marks it empty.
+    /// </summary>
+    internal void FillLane(ref FloatLaneSlot lane, int epoch)
+    {
+        lane.Epoch = 0;
+        if (!started || seq is not null || valueKind != ValueKind.Float || shape != TweenShape.Lerp || blendable || snapping ||
+            axes != AxisMask.All || curve is not null || onUpdate.IsSet || loops != 1 || duration <= 0f)
+        {
+            return;
+        }
+        Action<object?, object?, float>? write = FloatLane.For(this, out object? a, out object? b);
+        if (write is null || !engine.TryGetWriter(write, out ushort writer))
+        {
+            return;
+        }
+        lane.A = a;
+        lane.B = b;
+        lane.Node = node;
+        lane.RunStart = startTime + delay;
+        lane.InvDuration = 1f / duration;
+        lane.From = from.X;
+        lane.To = to.X;
+        // Hand over a little before the end; the full update completes the tween exactly.
+        lane.EndFraction = 1f - (float)(2 * Epsilon / duration) - 1e-6f;
+        lane.Overshoot = easeOvershoot;
+        lane.Period = easePeriod;
+        lane.Writer = writer;
+        lane.Ease = ease;
+        lane.Epoch = epoch;
+    }
 
     // ---- updates ----------------------------------------------------------------------------
 
@@ -311,7 +357,8 @@ internal sealed partial class TweenCore
         }
         double k = System.Math.Floor((t + Epsilon) / d);
         double w = t - k * d;
-        float f = w <= 0 ? 0f : (float)(w / d);
+        // Just past a loop's start counts as its start, so loop ends and turns are exact.
+        float f = w <= Epsilon ? 0f : (float)(w / d);
         if (f > 1f)
         {
             f = 1f;

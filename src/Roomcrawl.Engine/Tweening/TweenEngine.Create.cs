@@ -63,8 +63,12 @@ public sealed partial class TweenEngine
     /// tween's target (for <see cref="Kill"/>).
     /// </summary>
     public Tween To<TState>(TState state, Func<TState, float> getter, Action<TState, float> setter, float end, float duration)
-        where TState : class =>
-        Custom(ValueKind.Float, getter, setter, state, AccessorBridge<TState>.GetFloat, AccessorBridge<TState>.SetFloat, new Vector4(end, 0f, 0f, 0f), duration);
+        where TState : class
+    {
+        Tween t = Custom(ValueKind.Float, getter, setter, state, AccessorBridge<TState>.GetFloat, AccessorBridge<TState>.SetFloat, new Vector4(end, 0f, 0f, 0f), duration);
+        t.core!.laneWriter = AccessorBridge<TState>.LaneFloat;
+        return t;
+    }
 
     public Tween To<TState>(TState state, Func<TState, Vec2> getter, Action<TState, Vec2> setter, Vec2 end, float duration)
         where TState : class =>
@@ -96,6 +100,7 @@ public sealed partial class TweenEngine
     public Tween Number<TState>(TState state, float from, float to, float duration, Action<TState, float> onValue) where TState : class
     {
         TweenCore core = CustomCore(ValueKind.Float, null, onValue, state, null, AccessorBridge<TState>.SetFloat, new Vector4(to, 0f, 0f, 0f), duration);
+        core.laneWriter = AccessorBridge<TState>.LaneFloat;
         core.property = TweenProperty.Number;
         core.from = new Vector4(from, 0f, 0f, 0f);
         core.fromGiven = true;

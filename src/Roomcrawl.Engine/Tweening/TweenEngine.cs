@@ -30,9 +30,17 @@ namespace Roomcrawl.Engine.Tweening;
 /// </remarks>
 public sealed partial class TweenEngine
 {
-    private readonly List<TweenCore> active = new();
+    // Playing tweens in update order, and their float-lane caches at the same indexes.
+    private TweenCore[] cores = new TweenCore[64];
+    private FloatLaneSlot[] lanes = new FloatLaneSlot[64];
+    private int slotCount;
+    private int epoch = 1;
+    private Action<object?, object?, float>[] writers = new Action<object?, object?, float>[16];
+    private int writerCount;
+    private readonly Dictionary<Delegate, ushort> writerIndex = new();
     private readonly Stack<TweenCore> tweenPool = new();
     private readonly Stack<TweenCore> sequencePool = new();
+    private readonly Stack<ShapeData> shapePool = new();
     private readonly GameTime? clock;
     private double ownTime;
 
@@ -61,8 +69,9 @@ public sealed partial class TweenEngine
         get
         {
             int n = 0;
-            foreach (TweenCore t in active)
+            for (int i = 0; i < slotCount; i++)
             {
+                TweenCore t = cores[i];
                 if (t.alive && t.parent is null)
                 {
                     n++;
@@ -88,10 +97,10 @@ public sealed partial class TweenEngine
     {
         ArgumentNullException.ThrowIfNull(target);
         int killed = 0;
-        int count = active.Count;
+        int count = slotCount;
         for (int i = 0; i < count; i++)
         {
-            TweenCore t = active[i];
+            TweenCore t = cores[i];
             if (!t.alive || t.parent is not null)
             {
                 continue;
@@ -112,10 +121,10 @@ public sealed partial class TweenEngine
     /// <summary>Kills every tween, sequence and delayed call (optionally completing each).</summary>
     public void KillAll(bool complete = false)
     {
-        int count = active.Count;
+        int count = slotCount;
         for (int i = 0; i < count; i++)
         {
-            TweenCore t = active[i];
+            TweenCore t = cores[i];
             if (t.alive && t.parent is null)
             {
                 t.Kill(complete);
@@ -123,14 +132,58 @@ public sealed partial class TweenEngine
         }
     }
 
+    // Shape data (with its buffers) is pooled apart from tweens, so whichever pooled tween next
+    // becomes a jump, punch, shake or path finds buffers already made.
+    internal ShapeData RentShape() => shapePool.Count > 0 ? shapePool.Pop() : new ShapeData();
+
+    internal void ReturnShape(ShapeData shape) => shapePool.Push(shape);
+
     internal TweenCore Spawn(TweenKind kind)
     {
         Stack<TweenCore> pool = kind == TweenKind.Sequence ? sequencePool : tweenPool;
         TweenCore core = pool.Count > 0 ? pool.Pop() : new TweenCore(this, kind);
         core.Activate(Time);
         core.inActiveList = true;
-        active.Add(core);
+        if (slotCount == cores.Length)
+        {
+            Array.Resize(ref cores, cores.Length * 2);
+            Array.Resize(ref lanes, lanes.Length * 2);
+        }
+        cores[slotCount] = core;
+        lanes[slotCount].Epoch = 0;
+        slotCount++;
         return core;
+    }
+
+    /// <summary>Something about a playing tween changed: no float-lane cache is trusted until it is filled again.</summary>
+    internal void Touch()
+    {
+        epoch++;
+        if (epoch == 0)
+        {
+            epoch = 1; // 0 marks an empty cache
+        }
+    }
+
+    /// <summary>The float lane's number for <paramref name="write"/> (a static writer, so the table stays small).</summary>
+    internal bool TryGetWriter(Action<object?, object?, float> write, out ushort index)
+    {
+        if (writerIndex.TryGetValue(write, out index))
+        {
+            return true;
+        }
+        if (writerCount == ushort.MaxValue)
+        {
+            return false;
+        }
+        if (writerCount == writers.Length)
+        {
+            Array.Resize(ref writers, writers.Length * 2);
+        }
+        index = (ushort)writerCount;
+        writers[writerCount++] = write;
+        writerIndex.Add(write, index);
+        return true;
     }
 
     /// <summary>The tween stage of a frame. Without a world clock, first advances the engine's own clock.</summary>
@@ -146,16 +199,38 @@ public sealed partial class TweenEngine
         try
         {
             // Tweens created by callbacks are appended and run in this same pass.
-            for (; read < active.Count; read++)
+            for (; read < slotCount; read++)
             {
-                TweenCore t = active[read];
+                ref FloatLaneSlot lane = ref lanes[read];
+                if (lane.Epoch == epoch)
+                {
+                    // The float lane: a plain running float tween, from its cache alone.
+                    float p = (float)((now - lane.RunStart) * lane.InvDuration);
+                    if (p < lane.EndFraction && (lane.Node is null || !lane.Node.IsDestroyed))
+                    {
+                        float e = p <= 0f ? 0f : Easing.Evaluate(lane.Ease, p, lane.Overshoot, lane.Period);
+                        writers[lane.Writer](lane.A, lane.B, lane.From * (1f - e) + lane.To * e);
+                        // The write may have started tweens (the arrays may have grown): copy by index.
+                        if (write != read)
+                        {
+                            lanes[write] = lanes[read];
+                            cores[write] = cores[read];
+                        }
+                        write++;
+                        continue;
+                    }
+                }
+
+                TweenCore t = cores[read];
                 if (t.alive && t.parent is null)
                 {
                     t.UpdateTop(now);
                 }
                 if (t.alive && t.parent is null)
                 {
-                    active[write++] = t;
+                    cores[write] = t;
+                    t.FillLane(ref lanes[write], epoch);
+                    write++;
                 }
                 else
                 {
@@ -170,11 +245,16 @@ public sealed partial class TweenEngine
         finally
         {
             // A callback threw: the tween it came from and those not reached yet stay for the next frame.
-            for (int i = read; i < active.Count; i++)
+            for (int i = read; i < slotCount; i++)
             {
-                active[write++] = active[i];
+                cores[write] = cores[i];
+                lanes[write] = lanes[i];
+                lanes[write].Epoch = 0;
+                write++;
             }
-            active.RemoveRange(write, active.Count - write);
+            Array.Clear(cores, write, slotCount - write);
+            Array.Clear(lanes, write, slotCount - write);
+            slotCount = write;
         }
     }
 

@@ -64,4 +64,56 @@ public class DemoSceneTests
         Assert.Equal(FirstEmber(5), FirstEmber(5));
         Assert.NotEqual(FirstEmber(5), FirstEmber(6));
     }
+
+    [Fact]
+    public void A_click_on_PLAY_through_the_engines_pointer_swaps_its_colour_and_a_second_click_swaps_it_back()
+    {
+        World world = SceneCatalog.CreateWorld("demo", seed: 1);
+        world.Screen.SetSize(540, 960);
+        world.Step(1f / 60f);
+        float scale = world.FindFirst<Canvas>()!.Scale;
+        var centre = new Vec2(270f, 960f - DemoScene.ButtonCentreFromBottom * scale);
+        UIImage face = world.Find("Interface/Play Button")!.GetComponent<UIImage>()!;
+
+        // Press and release between two frames: the frame sees both.
+        world.Input.PressPointer(centre);
+        world.Input.ReleasePointer(centre);
+        world.Step(1f / 60f);
+        Assert.Equal(DemoScene.ButtonClickedColor, face.color);
+
+        world.Input.PressPointer(centre);
+        world.Step(1f / 60f);
+        Assert.Equal(DemoScene.ButtonClickedColor, face.color);
+        world.Input.ReleasePointer(centre);
+        world.Step(1f / 60f);
+        Assert.Equal(DemoScene.ButtonColor, face.color);
+        Assert.Equal(2, world.Find("Interface/Play Button")!.GetComponent<DemoPlayButton>()!.Clicks);
+    }
+
+    [Fact]
+    public void A_tap_on_the_slime_hits_its_collider_and_flashes_it_white()
+    {
+        World world = SceneCatalog.CreateWorld("demo", seed: 1);
+        world.Screen.SetSize(540, 960);
+        world.Step(1f / 60f);
+        SceneNode body = world.Find("Slime/Body")!;
+        Vec3 onSlime = world.MainCamera!.WorldToScreenPoint(body.Position + new Vec3(0f, 0.5f, 0f));
+        world.Input.PressPointer(new Vec2(onSlime.x, onSlime.y));
+        world.Step(1f / 60f);
+        DemoTapTarget target = body.GetComponent<DemoTapTarget>()!;
+        Assert.Equal(1, target.Taps);
+        Assert.True(body.GetComponent<SpriteRenderer>()!.material.GetFloat("_StrongTintFade") > 0.8f);
+        for (int i = 0; i < 30; i++)
+        {
+            world.Step(1f / 60f);
+        }
+        Assert.Equal(0f, body.GetComponent<SpriteRenderer>()!.material.GetFloat("_StrongTintFade"));
+
+        // Off the slime, on open floor: no tap.
+        world.Input.ReleasePointer(new Vec2(onSlime.x, onSlime.y));
+        Vec3 floor = world.MainCamera.WorldToScreenPoint(DemoScene.FloorProbe);
+        world.Input.PressPointer(new Vec2(floor.x, floor.y));
+        world.Step(1f / 60f);
+        Assert.Equal(1, target.Taps);
+    }
 }

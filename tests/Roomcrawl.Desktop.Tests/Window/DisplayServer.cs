@@ -24,7 +24,7 @@ public sealed class DisplayServer : IDisposable
             SkipReason = "window tests need an X display: run them on Linux with Xvfb, or with DISPLAY set";
             return;
         }
-        string? binary = FindOnPath("Xvfb");
+        string? binary = Support.Tools.Find("Xvfb");
         if (binary is null)
         {
             SkipReason = "no display server: DISPLAY is not set and Xvfb is not installed (apt-get install xvfb; .ci/run installs it)";
@@ -55,20 +55,6 @@ public sealed class DisplayServer : IDisposable
     public string? Display { get; }
 
     public string? SkipReason { get; }
-
-    private static string? FindOnPath(string name)
-    {
-        string path = Environment.GetEnvironmentVariable("PATH") ?? "";
-        foreach (string dir in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
-        {
-            string candidate = Path.Combine(dir, name);
-            if (File.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-        return null;
-    }
 
     public void Dispose()
     {

@@ -3,11 +3,25 @@ using System.Diagnostics;
 namespace Roomcrawl.Desktop.Tests.Window;
 
 /// <summary>Runs the built program (Roomcrawl.dll beside the tests) as a player would start it.</summary>
-internal static class GameProcess
+internal sealed class GameProcess : IDisposable
 {
+    private readonly Process process;
+    private readonly Task<string> output;
+    private readonly Task<string> error;
+    private readonly string description;
+
+    private GameProcess(Process process, string description)
+    {
+        this.process = process;
+        this.description = description;
+        output = process.StandardOutput.ReadToEndAsync();
+        error = process.StandardError.ReadToEndAsync();
+    }
+
     public sealed record Result(int ExitCode, string Output, string Error);
 
-    public static Result Run(string? display, TimeSpan timeout, params string[] args)
+    /// <summary>Starts the program; <paramref name="environment"/> adds or replaces variables of this process's environment.</summary>
+    public static GameProcess Start(string? display, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         string program = Path.Combine(AppContext.BaseDirectory, "Roomcrawl.dll");
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
@@ -26,14 +40,42 @@ internal static class GameProcess
         {
             start.Environment["DISPLAY"] = display;
         }
-        using Process process = Process.Start(start)!;
-        Task<string> output = process.StandardOutput.ReadToEndAsync();
-        Task<string> error = process.StandardError.ReadToEndAsync();
+        if (environment is not null)
+        {
+            foreach ((string name, string value) in environment)
+            {
+                start.Environment[name] = value;
+            }
+        }
+        return new GameProcess(Process.Start(start)!, string.Join(' ', args));
+    }
+
+    public static Result Run(string? display, TimeSpan timeout, params string[] args)
+    {
+        using GameProcess game = Start(display, null, args);
+        return game.WaitForExit(timeout);
+    }
+
+    public bool HasExited => process.HasExited;
+
+    /// <summary>Waits for the program to end; kills it and throws after <paramref name="timeout"/>.</summary>
+    public Result WaitForExit(TimeSpan timeout)
+    {
         if (!process.WaitForExit(timeout))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"Roomcrawl {string.Join(' ', args)} did not finish within {timeout.TotalSeconds} s");
+            throw new TimeoutException($"Roomcrawl {description} did not finish within {timeout.TotalSeconds} s");
         }
         return new Result(process.ExitCode, output.Result, error.Result);
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited)
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit(5000);
+        }
+        process.Dispose();
     }
 }

@@ -48,7 +48,7 @@ public sealed class WindowTests : IDisposable
     {
         string shot = Path.Combine(folder, $"shot-{w}x{h}.png");
         GameProcess.Result run = GameProcess.Run(display.Display, Timeout,
-            "--screenshot", shot, "--after", "1", "--window", $"{w}x{h}", "--data-dir", folder);
+            "--scene", "demo", "--screenshot", shot, "--after", "1", "--window", $"{w}x{h}", "--data-dir", folder);
         log.WriteLine(run.Output);
         log.WriteLine(run.Error);
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Error}");
@@ -66,9 +66,13 @@ public sealed class WindowTests : IDisposable
     {
         SkipWithoutDisplay();
         using var image = new ScreenshotImage(TakeScreenshot(w, h));
-        Assert.Equal((w, h), (image.Width, image.Height));
+        AssertLayout(image, w, h);
+    }
 
-        // Where things should be, from the same scene stepped headless at this window size.
+    /// <summary>The top bar, the PLAY button and the corridor's floor where the scene, laid out headless at this size, puts them.</summary>
+    private static void AssertLayout(ScreenshotImage image, int w, int h)
+    {
+        Assert.Equal((w, h), (image.Width, image.Height));
         World world = SceneCatalog.CreateWorld("demo", seed: 1);
         world.Screen.SetSize(w, h);
         float scale = world.FindFirst<Canvas>()!.Scale;
@@ -109,7 +113,91 @@ public sealed class WindowTests : IDisposable
         SkipWithoutDisplay();
         TakeScreenshot(540, 960);
         Assert.False(File.Exists(Path.Combine(folder, "window.json")));
-        string logText = File.ReadAllText(Path.Combine(folder, "roomcrawl.log"));
-        Assert.Contains("screenshot", logText, StringComparison.Ordinal);
+        string[] logLines = File.ReadAllLines(Path.Combine(folder, "roomcrawl.log"));
+        Assert.Contains(logLines, line => line.Contains("screenshot", StringComparison.Ordinal));
+        // Whether this machine has a sound device or not, the log says which, once.
+        Assert.Single(logLines, line => line.Contains("no sound device: running silent", StringComparison.Ordinal) ||
+                                        line.Contains("sound device ready", StringComparison.Ordinal));
     }
+
+    private XDo StartDriving()
+    {
+        SkipWithoutDisplay();
+        Skip.If(XDo.SkipReason is not null, XDo.SkipReason);
+        return new XDo(display.Display!);
+    }
+
+    private static string WaitForWindow(XDo xdo, GameProcess game)
+    {
+        string? window = xdo.WaitForWindow(game, TimeSpan.FromSeconds(60));
+        Assert.True(window is not null, "the game's window did not appear");
+        return window!;
+    }
+
+    [SkippableFact]
+    public void A_real_mouse_click_presses_the_play_button_through_the_engine()
+    {
+        XDo xdo = StartDriving();
+        string trace = Path.Combine(folder, "trace.jsonl");
+        string shot = Path.Combine(folder, "clicked.png");
+        using GameProcess game = GameProcess.Start(display.Display, null, "--scene", "demo", "--window", "540x960", "--data-dir", folder,
+            "--trace", trace, "--screenshot", shot, "--after", "6");
+        string window = WaitForWindow(xdo, game);
+        // The trace's first line is written as the frame loop starts.
+        for (int i = 0; i < 100 && !File.Exists(trace); i++)
+        {
+            Thread.Sleep(100);
+        }
+        Thread.Sleep(500);
+
+        World world = SceneCatalog.CreateWorld("demo", seed: 1);
+        world.Screen.SetSize(540, 960);
+        float scale = world.FindFirst<Canvas>()!.Scale;
+        int x = 270;
+        int y = (int)(960 - DemoScene.ButtonCentreFromBottom * scale);
+        xdo.Click(window, x, y);
+
+        GameProcess.Result run = game.WaitForExit(Timeout);
+        log.WriteLine(run.Error);
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Error}");
+        List<TraceLine> lines = TraceLine.Read(trace);
+        foreach (TraceLine line in lines)
+        {
+            log.WriteLine(line.ToString());
+        }
+        int press = lines.FindIndex(l => l.Event == "pointer.press");
+        int release = lines.FindIndex(l => l.Event == "pointer.release");
+        int tap = lines.FindIndex(l => l.Event == "tap");
+        int play = lines.FindIndex(l => l.Event == "demo.play");
+        Assert.True(press >= 0 && release > press, "the trace holds no press followed by a release");
+        Assert.Equal((x, y), ((int)lines[press].Number("x"), (int)lines[press].Number("y")));
+        Assert.True(tap > press && lines[tap].Text("node") == "Interface/Play Button", "the press did not go to the PLAY button");
+        Assert.True(play > release && lines[play].Number("clicks") == 1, "the button did not fire once, on the release");
+        Assert.True(lines[release].Time >= lines[press].Time);
+        Assert.Single(lines, l => l.Event == "demo.play");
+
+        using var image = new ScreenshotImage(shot);
+        Color face = image[(int)(270 - 240f * scale), y];
+        Assert.True(ScreenshotImage.Near(face, Bytes(DemoScene.ButtonClickedColor), 6), $"the clicked button is {face}");
+    }
+
+    [SkippableFact]
+    public void Resizing_the_window_refits_the_camera_and_the_interface()
+    {
+        XDo xdo = StartDriving();
+        string shot = Path.Combine(folder, "resized.png");
+        using GameProcess game = GameProcess.Start(display.Display, null, "--scene", "demo", "--window", "540x960", "--data-dir", folder,
+            "--screenshot", shot, "--after", "4");
+        string window = WaitForWindow(xdo, game);
+        Thread.Sleep(500);
+        xdo.Resize(window, 720, 900);
+
+        GameProcess.Result run = game.WaitForExit(Timeout);
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Error}");
+        using var image = new ScreenshotImage(shot);
+        // Wider than the portrait reference: the canvas scales to the height, the camera keeps
+        // its vertical field of view and shows more corridor to the sides.
+        AssertLayout(image, 720, 900);
+    }
+
 }

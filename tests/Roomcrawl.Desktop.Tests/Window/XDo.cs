@@ -1,0 +1,51 @@
+using System.Diagnostics;
+using System.Globalization;
+using Roomcrawl.Desktop.Tests.Support;
+
+namespace Roomcrawl.Desktop.Tests.Window;
+
+/// <summary>A real mouse and window manager's hand on the game's window, through xdotool.</summary>
+internal sealed class XDo
+{
+    private readonly Dictionary<string, string> environment;
+
+    public XDo(string display) => environment = new Dictionary<string, string> { ["DISPLAY"] = display };
+
+    /// <summary>Why the tests that need xdotool cannot run, or null.</summary>
+    public static string? SkipReason => Tools.Find("xdotool") is null
+        ? "xdotool is not installed (apt-get install xdotool; .ci/run installs it)"
+        : null;
+
+    /// <summary>The game's window once it is there, or null after <paramref name="timeout"/> or when the game ended first.</summary>
+    public string? WaitForWindow(GameProcess game, TimeSpan timeout)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < timeout && !game.HasExited)
+        {
+            (int code, string output) = Tools.Run("xdotool", environment, "search", "--name", "^Roomcrawl$");
+            string? id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
+            if (code == 0 && id is not null)
+            {
+                return id;
+            }
+            Thread.Sleep(100);
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Presses the left button at (x, y) in the window, holds it 50 ms and releases it: a click as
+    /// a hand makes it (xdotool's own click is too fast for a game that polls its input).
+    /// </summary>
+    public void Click(string window, int x, int y)
+    {
+        Tools.Run("xdotool", environment, "mousemove", "--window", window, Number(x), Number(y), "mousedown", "1");
+        Thread.Sleep(50);
+        Tools.Run("xdotool", environment, "mouseup", "1");
+    }
+
+    public void Resize(string window, int width, int height) =>
+        Tools.Run("xdotool", environment, "windowsize", window, Number(width), Number(height));
+
+    private static string Number(int v) => v.ToString(CultureInfo.InvariantCulture);
+}
