@@ -2,24 +2,44 @@ namespace Roomcrawl.Engine.Rendering;
 
 /// <summary>
 /// How a renderer is shaded: a shader name the host understands, a main colour, and named float
-/// and colour properties ("_StrongTintFade", "_BaseColor"…). Renderers that animate their
-/// material own a copy of it.
+/// and colour properties ("_StrongTintFade", "_BaseColor"…).
 /// </summary>
+/// <remarks>
+/// Materials are authored inline in content (<c>{"color": "#3b3f5c", "floats": [{"key": "_ShineFade", "value": 0}]}</c>)
+/// and copied with the renderer that holds them, so each renderer of a template copy owns its
+/// material and animating one never changes another.
+/// </remarks>
+[Serializable]
 public sealed class Material
 {
-    private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Color> colors = new(StringComparer.Ordinal);
+    private string shader;
+    private Color color = Color.White;
+    private Dictionary<string, float> floats = new(StringComparer.Ordinal);
+    private Dictionary<string, Color> colors = new(StringComparer.Ordinal);
 
-    public Material(string shader = "Standard")
+    public Material()
+        : this("Standard")
     {
-        Shader = shader;
+    }
+
+    public Material(string shader)
+    {
+        this.shader = shader;
     }
 
     /// <summary>The host's name for how to draw ("Standard", "Sprite", "Unlit").</summary>
-    public string Shader { get; set; }
+    public string Shader
+    {
+        get => shader;
+        set => shader = value;
+    }
 
     /// <summary>The main colour; its alpha fades the whole renderer.</summary>
-    public Color Color { get; set; } = Color.White;
+    public Color Color
+    {
+        get => color;
+        set => color = value;
+    }
 
     public float GetFloat(string name) => floats.TryGetValue(name, out float v) ? v : 0f;
     public void SetFloat(string name, float value) => floats[name] = value;
@@ -35,7 +55,7 @@ public sealed class Material
     /// <summary>A copy with the same shader and properties.</summary>
     public Material Clone()
     {
-        var copy = new Material(Shader) { Color = Color };
+        var copy = new Material(shader) { color = color };
         foreach (KeyValuePair<string, float> kv in floats)
         {
             copy.floats[kv.Key] = kv.Value;

@@ -241,6 +241,12 @@ public class LevelManager : Component
         {
             return;
         }
+        // The last enemy can die during the hero's own knock-out: the hero's death wins, or the
+        // game would walk on (or complete the level) with nobody left to play it.
+        if (PlayerController.Instance is { IsDead: true })
+        {
+            return;
+        }
         levelStarted = false;
         After(currentRoomIndex == 0 ? 0f : RoomClearedDelay, static m => m.HandleRoomCleared());
     }

@@ -201,3 +201,30 @@ public class TemplateLoadingTests
         Assert.Same(template.Root.Find("Wall"), template.Root.GetComponent<Door>()!.recolor[Element.wall][0]);
     }
 }
+
+public class MaterialContentTests
+{
+    [Fact]
+    public void A_material_is_authored_inline_and_each_copy_owns_its_own()
+    {
+        using var folder = new ContentFolder();
+        folder.Write("templates/Wall.json", """
+            {"name": "Wall", "components": [
+              {"type": "MeshRenderer", "mesh": "Cube", "material": {"shader": "Unlit", "color": "#3b3f5c",
+                "floats": [{"key": "_Glow", "value": 0.5}], "colors": [{"key": "_EmissionColor", "value": [1, 0, 0]}]}}
+            ]}
+            """);
+        var loader = new ContentLoader(folder.Root, ContentTypeRegistry.ForAssemblies(typeof(World).Assembly));
+        ObjectTemplate template = loader.LoadTemplate("templates/Wall.json");
+        var world = new World();
+
+        var a = world.Instantiate(template).GetComponent<Roomcrawl.Engine.Rendering.MeshRenderer>()!;
+        var b = world.Instantiate(template).GetComponent<Roomcrawl.Engine.Rendering.MeshRenderer>()!;
+        a.material.SetFloat("_Glow", 1f);
+
+        Assert.Equal(("Unlit", Color.FromHex("#3b3f5c")), (b.material.Shader, b.material.Color));
+        Assert.Equal(new Color(1, 0, 0), b.material.GetColor("_EmissionColor"));
+        Assert.Equal(0.5f, b.material.GetFloat("_Glow"));
+        Assert.NotSame(a.material, b.material);
+    }
+}

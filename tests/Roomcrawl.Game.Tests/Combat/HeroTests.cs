@@ -81,6 +81,32 @@ public sealed class HeroTests : IDisposable
     }
 
     [Fact]
+    public void A_room_whose_last_enemy_dies_during_the_heros_knock_out_fails_the_level_instead_of_clearing()
+    {
+        PlayerController hero = fight.Hero(hp: 3);
+        EnemyController enemy = fight.Enemy(fight.EnemyData(hp: 1), new Vec3(0f, 0f, 2f));
+        int cleared = 0;
+        void Count(bool last) => cleared++;
+        LevelManager.OnRoomCleared += Count;
+        try
+        {
+            fight.StartFight();
+            // The enemy's killing knock-back (0.4 s) ends inside the hero's knock-out (0.2 s).
+            enemy.GetDamage(CombatFixture.Melee(power: 5));
+            fight.StepSeconds(0.3);
+            hero.GetDamage(CombatFixture.Melee(power: 5));
+            fight.StepSeconds(3);
+        }
+        finally
+        {
+            LevelManager.OnRoomCleared -= Count;
+        }
+
+        Assert.Equal(0, cleared);
+        Assert.Equal(1, failures);
+    }
+
+    [Fact]
     public void Hits_outside_a_stage_change_nothing()
     {
         PlayerController hero = fight.Hero(hp: 10);
