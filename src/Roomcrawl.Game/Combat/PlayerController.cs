@@ -110,6 +110,10 @@ public class PlayerController : Component
     /// <summary>True at 0 hit points.</summary>
     public bool IsDead => currentHp <= 0;
 
+    /// <summary>True from a killing blow on: the level is lost, whatever else ends this stage.</summary>
+    [field: NonSerialized]
+    public bool IsDying { get; private set; }
+
     /// <summary>False while a hit knock-back plays: the camera holds still for it. The death knock-out does not stop it.</summary>
     public bool CameraCanFollowPlayer => knockbackAnimation == default;
 
@@ -214,6 +218,7 @@ public class PlayerController : Component
         {
             return;
         }
+        IsDying = true;
         SpawnEffect(bloodSplatParticle);
         KnockbackAnimation_KO(KnockedOut);
     }

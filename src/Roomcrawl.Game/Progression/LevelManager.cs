@@ -243,7 +243,7 @@ public class LevelManager : Component
         }
         // The last enemy can die during the hero's own knock-out: the hero's death wins, or the
         // game would walk on (or complete the level) with nobody left to play it.
-        if (PlayerController.Instance is { IsDead: true })
+        if (PlayerController.Instance is { IsDying: true } hero && hero.World == World)
         {
             return;
         }
