@@ -34,6 +34,7 @@ public sealed partial class TweenEngine
     private TweenCore[] cores = new TweenCore[64];
     private FloatLaneSlot[] lanes = new FloatLaneSlot[64];
     private int slotCount;
+    private int lanesInUse; // lanes at this index and above are all empty
     private int epoch = 1;
     private Action<object?, object?, float>[] writers = new Action<object?, object?, float>[16];
     private int writerCount;
@@ -149,9 +150,8 @@ public sealed partial class TweenEngine
             Array.Resize(ref cores, cores.Length * 2);
             Array.Resize(ref lanes, lanes.Length * 2);
         }
-        cores[slotCount] = core;
-        lanes[slotCount].Epoch = 0;
-        slotCount++;
+        // Lanes past the last playing tween are always cleared, so the new one has an empty cache.
+        cores[slotCount++] = core;
         return core;
     }
 
@@ -199,26 +199,12 @@ public sealed partial class TweenEngine
         try
         {
             // Tweens created by callbacks are appended and run in this same pass.
-            for (; read < slotCount; read++)
+            while (read < slotCount)
             {
-                ref FloatLaneSlot lane = ref lanes[read];
-                if (lane.Epoch == epoch)
+                RunFloatLane(now, ref read, ref write);
+                if (read == slotCount)
                 {
-                    // The float lane: a plain running float tween, from its cache alone.
-                    float p = (float)((now - lane.RunStart) * lane.InvDuration);
-                    if (p < lane.EndFraction && (lane.Node is null || !lane.Node.IsDestroyed))
-                    {
-                        float e = p <= 0f ? 0f : Easing.Evaluate(lane.Ease, p, lane.Overshoot, lane.Period);
-                        writers[lane.Writer](lane.A, lane.B, lane.From * (1f - e) + lane.To * e);
-                        // The write may have started tweens (the arrays may have grown): copy by index.
-                        if (write != read)
-                        {
-                            lanes[write] = lanes[read];
-                            cores[write] = cores[read];
-                        }
-                        write++;
-                        continue;
-                    }
+                    break;
                 }
 
                 TweenCore t = cores[read];
@@ -229,7 +215,10 @@ public sealed partial class TweenEngine
                 if (t.alive && t.parent is null)
                 {
                     cores[write] = t;
-                    t.FillLane(ref lanes[write], epoch);
+                    if (t.FillLane(ref lanes[write], epoch, write < lanesInUse) && write >= lanesInUse)
+                    {
+                        lanesInUse = write + 1;
+                    }
                     write++;
                 }
                 else
@@ -240,6 +229,7 @@ public sealed partial class TweenEngine
                         Recycle(t);
                     }
                 }
+                read++;
             }
         }
         finally
@@ -253,8 +243,46 @@ public sealed partial class TweenEngine
                 write++;
             }
             Array.Clear(cores, write, slotCount - write);
-            Array.Clear(lanes, write, slotCount - write);
+            if (lanesInUse > write)
+            {
+                Array.Clear(lanes, write, lanesInUse - write);
+                lanesInUse = write;
+            }
             slotCount = write;
+        }
+    }
+
+    /// <summary>
+    /// Plays the run of float-lane tweens from <paramref name="read"/> on, from their caches alone,
+    /// and stops at the first tween that needs its full update (or at the end). Kept apart from the
+    /// pass's exception handling so the JIT can optimise its loop fully; the indices are written back
+    /// at every step, so a setter that throws leaves them exact.
+    /// </summary>
+    private void RunFloatLane(double now, ref int read, ref int write)
+    {
+        for (int r = read; r < slotCount; r++)
+        {
+            ref FloatLaneSlot lane = ref lanes[r];
+            if (lane.Epoch != epoch)
+            {
+                return;
+            }
+            float p = (float)((now - lane.RunStart) * lane.InvDuration);
+            if (p >= lane.EndFraction || (lane.Node is not null && lane.Node.IsDestroyed))
+            {
+                return;
+            }
+            float e = p <= 0f ? 0f : Easing.Evaluate(lane.Ease, p, lane.Overshoot, lane.Period);
+            writers[lane.Writer](lane.A, lane.B, lane.From * (1f - e) + lane.To * e);
+            // The write may have started tweens (the arrays may have grown): copy by index.
+            int w = write;
+            if (w != r)
+            {
+                lanes[w] = lanes[r];
+                cores[w] = cores[r];
+            }
+            write = w + 1;
+            read = r + 1;
         }
     }
 
