@@ -408,29 +408,7 @@ public class PlayerController : Component
         sprite.TweenMaterialFloat(StrongTintFade, 1f, 0.1f).SetLoops(2, LoopType.Yoyo);
     }
 
-    private void WalkAnimation(bool flipX)
-    {
-        if (flipX != playerSprite?.flipX)
-        {
-            IdleAnimation();
-        }
-        if (walkAnimation == default && spriteParent is not null)
-        {
-            walkAnimation = spriteParent.TweenLocalRotate(new Vec3(0f, 0f, flipX ? 10f : -10f), 0.3f)
-                .SetLoops(-1, LoopType.Yoyo);
-        }
-    }
+    private void WalkAnimation(bool flipX) => WalkWobble.Walk(ref walkAnimation, spriteParent, flipX, playerSprite?.flipX == true);
 
-    private void IdleAnimation()
-    {
-        if (walkAnimation != default)
-        {
-            walkAnimation.Kill();
-            walkAnimation = default;
-        }
-        if (spriteParent is not null)
-        {
-            spriteParent.LocalRotation = System.Numerics.Quaternion.Identity;
-        }
-    }
+    private void IdleAnimation() => WalkWobble.Stand(ref walkAnimation, spriteParent);
 }

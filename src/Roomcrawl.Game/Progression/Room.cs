@@ -203,7 +203,13 @@ public class Room : Component
     }
 
     /// <summary>The door vanishes and its effect is spawned under the level manager, level with the door where the hero stands.</summary>
-    public void BreakDoor()
+    public void BreakDoor() => BreakDoor(World!, door, doorParticle);
+
+    /// <summary>
+    /// Switches <paramref name="door"/> off and spawns <paramref name="doorParticle"/> under the
+    /// level manager at the hero's x and z and the door's height (rooms and wheel sections alike).
+    /// </summary>
+    internal static void BreakDoor(World world, SceneNode? door, ObjectTemplate? doorParticle)
     {
         if (door is null)
         {
@@ -220,7 +226,7 @@ public class Room : Component
             Vec3 h = hero.Node.Position;
             at = new Vec3(h.x, at.y, h.z);
         }
-        SceneNode effect = World!.Instantiate(doorParticle, LevelManager.Instance?.Node);
+        SceneNode effect = world.Instantiate(doorParticle, LevelManager.Instance?.Node);
         effect.Position = at;
     }
 

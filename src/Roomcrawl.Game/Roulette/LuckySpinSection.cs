@@ -2,7 +2,6 @@ using Roomcrawl.Engine;
 using Roomcrawl.Engine.Interface;
 using Roomcrawl.Engine.Rendering;
 using Roomcrawl.Engine.Tweening;
-using Roomcrawl.Game.Combat;
 using Roomcrawl.Game.Progression;
 
 namespace Roomcrawl.Game.Roulette;
@@ -53,24 +52,5 @@ public class LuckySpinSection : Component
     }
 
     /// <summary>The door vanishes and its effect is spawned under the level manager, level with the door where the hero stands.</summary>
-    public void BreakDoor()
-    {
-        if (door is null)
-        {
-            return;
-        }
-        door.SetActive(false);
-        if (doorParticle is null)
-        {
-            return;
-        }
-        Vec3 at = door.Position;
-        if (PlayerController.Instance is { } hero)
-        {
-            Vec3 h = hero.Node.Position;
-            at = new Vec3(h.x, at.y, h.z);
-        }
-        SceneNode effect = World!.Instantiate(doorParticle, LevelManager.Instance?.Node);
-        effect.Position = at;
-    }
+    public void BreakDoor() => Room.BreakDoor(World!, door, doorParticle);
 }
