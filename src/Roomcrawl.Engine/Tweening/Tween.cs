@@ -142,7 +142,8 @@ public readonly struct Tween : IEquatable<Tween>
 
     /// <summary>
     /// What <see cref="TweenEngine.Kill"/> finds this tween by (by default what it animates). A
-    /// node as target also stops the tween when that node is destroyed.
+    /// node as target also stops the tween when that node is destroyed, unless the tween already
+    /// animates a node (whose life it keeps following).
     /// </summary>
     public Tween SetTarget(object target)
     {
@@ -152,7 +153,7 @@ public readonly struct Tween : IEquatable<Tween>
             c.target = target;
             if (target is SceneNode n)
             {
-                c.node = n;
+                c.node ??= n;
             }
         }
         return this;

@@ -205,20 +205,24 @@ internal sealed partial class TweenCore
 
     /// <summary>
     /// Fills <paramref name="lane"/> when this tween is a plain running float tween (started, one
-    /// loop, a Penner ease, no on-update, written whole); otherwise marks it empty.
+    /// loop, a Penner ease, no on-update, written whole) and returns true; otherwise empties it
+    /// (when it may hold another tween's cache, <paramref name="mayBeFilled"/>) and returns false.
     /// </summary>
-    internal void FillLane(ref FloatLaneSlot lane, int epoch)
+    internal bool FillLane(ref FloatLaneSlot lane, int epoch, bool mayBeFilled)
     {
-        lane.Epoch = 0;
+        if (mayBeFilled)
+        {
+            lane.Epoch = 0;
+        }
         if (!started || seq is not null || valueKind != ValueKind.Float || shape != TweenShape.Lerp || blendable || snapping ||
             axes != AxisMask.All || curve is not null || onUpdate.IsSet || loops != 1 || duration <= 0f)
         {
-            return;
+            return false;
         }
         Action<object?, object?, float>? write = FloatLane.For(this, out object? a, out object? b);
         if (write is null || !engine.TryGetWriter(write, out ushort writer))
         {
-            return;
+            return false;
         }
         lane.A = a;
         lane.B = b;
@@ -234,6 +238,7 @@ internal sealed partial class TweenCore
         lane.Writer = writer;
         lane.Ease = ease;
         lane.Epoch = epoch;
+        return true;
     }
 
     // ---- updates ----------------------------------------------------------------------------

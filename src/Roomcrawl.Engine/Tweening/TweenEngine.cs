@@ -34,6 +34,7 @@ public sealed partial class TweenEngine
     private TweenCore[] cores = new TweenCore[64];
     private FloatLaneSlot[] lanes = new FloatLaneSlot[64];
     private int slotCount;
+    private int lanesInUse; // lanes at this index and above are all empty
     private int epoch = 1;
     private Action<object?, object?, float>[] writers = new Action<object?, object?, float>[16];
     private int writerCount;
@@ -149,9 +150,8 @@ public sealed partial class TweenEngine
             Array.Resize(ref cores, cores.Length * 2);
             Array.Resize(ref lanes, lanes.Length * 2);
         }
-        cores[slotCount] = core;
-        lanes[slotCount].Epoch = 0;
-        slotCount++;
+        // Lanes past the last playing tween are always cleared, so the new one has an empty cache.
+        cores[slotCount++] = core;
         return core;
     }
 
@@ -229,7 +229,10 @@ public sealed partial class TweenEngine
                 if (t.alive && t.parent is null)
                 {
                     cores[write] = t;
-                    t.FillLane(ref lanes[write], epoch);
+                    if (t.FillLane(ref lanes[write], epoch, write < lanesInUse) && write >= lanesInUse)
+                    {
+                        lanesInUse = write + 1;
+                    }
                     write++;
                 }
                 else
@@ -253,7 +256,11 @@ public sealed partial class TweenEngine
                 write++;
             }
             Array.Clear(cores, write, slotCount - write);
-            Array.Clear(lanes, write, slotCount - write);
+            if (lanesInUse > write)
+            {
+                Array.Clear(lanes, write, lanesInUse - write);
+                lanesInUse = write;
+            }
             slotCount = write;
         }
     }
