@@ -43,6 +43,13 @@ public static class RendererTweens
         return new Tween(TweenEngine.Of(sprite).MaterialCore(TweenProperty.MaterialColor, ValueKind.Color, sprite.material, null, sprite.Node, TweenCore.FromColor(end), duration));
     }
 
+    /// <summary>Tweens the alpha of the main colour of the sprite's material.</summary>
+    public static Tween TweenMaterialAlpha(this SpriteRenderer sprite, float end, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(sprite);
+        return new Tween(TweenEngine.Of(sprite).MaterialCore(TweenProperty.MaterialAlpha, ValueKind.Float, sprite.material, null, sprite.Node, new Vector4(end, 0f, 0f, 0f), duration));
+    }
+
     /// <summary>Kills every tween on the sprite's material; returns how many.</summary>
     public static int KillMaterialTweens(this SpriteRenderer sprite, bool complete = false)
     {

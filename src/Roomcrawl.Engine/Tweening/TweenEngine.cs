@@ -199,26 +199,12 @@ public sealed partial class TweenEngine
         try
         {
             // Tweens created by callbacks are appended and run in this same pass.
-            for (; read < slotCount; read++)
+            while (read < slotCount)
             {
-                ref FloatLaneSlot lane = ref lanes[read];
-                if (lane.Epoch == epoch)
+                RunFloatLane(now, ref read, ref write);
+                if (read == slotCount)
                 {
-                    // The float lane: a plain running float tween, from its cache alone.
-                    float p = (float)((now - lane.RunStart) * lane.InvDuration);
-                    if (p < lane.EndFraction && (lane.Node is null || !lane.Node.IsDestroyed))
-                    {
-                        float e = p <= 0f ? 0f : Easing.Evaluate(lane.Ease, p, lane.Overshoot, lane.Period);
-                        writers[lane.Writer](lane.A, lane.B, lane.From * (1f - e) + lane.To * e);
-                        // The write may have started tweens (the arrays may have grown): copy by index.
-                        if (write != read)
-                        {
-                            lanes[write] = lanes[read];
-                            cores[write] = cores[read];
-                        }
-                        write++;
-                        continue;
-                    }
+                    break;
                 }
 
                 TweenCore t = cores[read];
@@ -243,6 +229,7 @@ public sealed partial class TweenEngine
                         Recycle(t);
                     }
                 }
+                read++;
             }
         }
         finally
@@ -262,6 +249,40 @@ public sealed partial class TweenEngine
                 lanesInUse = write;
             }
             slotCount = write;
+        }
+    }
+
+    /// <summary>
+    /// Plays the run of float-lane tweens from <paramref name="read"/> on, from their caches alone,
+    /// and stops at the first tween that needs its full update (or at the end). Kept apart from the
+    /// pass's exception handling so the JIT can optimise its loop fully; the indices are written back
+    /// at every step, so a setter that throws leaves them exact.
+    /// </summary>
+    private void RunFloatLane(double now, ref int read, ref int write)
+    {
+        for (int r = read; r < slotCount; r++)
+        {
+            ref FloatLaneSlot lane = ref lanes[r];
+            if (lane.Epoch != epoch)
+            {
+                return;
+            }
+            float p = (float)((now - lane.RunStart) * lane.InvDuration);
+            if (p >= lane.EndFraction || (lane.Node is not null && lane.Node.IsDestroyed))
+            {
+                return;
+            }
+            float e = p <= 0f ? 0f : Easing.Evaluate(lane.Ease, p, lane.Overshoot, lane.Period);
+            writers[lane.Writer](lane.A, lane.B, lane.From * (1f - e) + lane.To * e);
+            // The write may have started tweens (the arrays may have grown): copy by index.
+            int w = write;
+            if (w != r)
+            {
+                lanes[w] = lanes[r];
+                cores[w] = cores[r];
+            }
+            write = w + 1;
+            read = r + 1;
         }
     }
 

@@ -114,4 +114,37 @@ public class FloatLaneTests
         Assert.Equal(1f, h.Value);
         Assert.Equal(0, f.Tweens.PlayingCount);
     }
+
+    [Fact]
+    public void A_setter_that_throws_on_the_fast_path_leaves_every_tween_in_place_once()
+    {
+        var f = new TweenFixture();
+        var a = new Holder();
+        var b = new Holder();
+        bool fail = false;
+        // Ends in the frame that throws, ahead of the others, so that frame also compacts the list.
+        f.Tweens.Number(0f, 1f, 11f / 60f, static _ => { });
+        Run(f, b, 1f, 1f).SetEase(Ease.Linear); // on the fast path just before the one that throws
+        f.Tweens.To(a, static s => s.Value, (s, v) =>
+        {
+            if (fail)
+            {
+                fail = false;
+                throw new InvalidOperationException("setter");
+            }
+            s.Value = v;
+        }, 1f, 1f).SetEase(Ease.Linear);
+        f.Frames(10);
+
+        fail = true;
+        Assert.Throws<InvalidOperationException>(() => f.Frames(1));
+        Assert.Equal(2, f.Tweens.PlayingCount);
+        f.StepTo(0.5);
+        Assert.Equal(0.5f, a.Value, 1e-4f);
+        Assert.Equal(0.5f, b.Value, 1e-4f);
+        f.StepTo(1.0);
+        Assert.Equal(1f, a.Value);
+        Assert.Equal(1f, b.Value);
+        Assert.Equal(0, f.Tweens.PlayingCount);
+    }
 }

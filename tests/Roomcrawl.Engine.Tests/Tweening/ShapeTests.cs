@@ -63,7 +63,7 @@ public class ShapeTests
             furthest = MathF.Max(furthest, Vec3.Distance(f.Node.LocalPosition, new Vec3(1f, 2f, 3f)));
         }
         Assert.True(furthest > 0.1f, $"furthest {furthest}");
-        Assert.True(furthest <= 0.4f * MathF.Sqrt(3f) + 1e-4f);
+        Assert.True(furthest <= 0.4f + 1e-4f, $"furthest {furthest}"); // every swing point lies within the strength
         f.Frames(1);
         Assert.False(t.IsActive);
         Assert.Equal(new Vec3(1f, 2f, 3f), f.Node.LocalPosition);
