@@ -86,6 +86,23 @@ public sealed partial class TweenEngine
         where TState : class =>
         Custom(ValueKind.Quaternion, getter, setter, state, AccessorBridge<TState>.GetQuaternion, AccessorBridge<TState>.SetQuaternion, TweenCore.FromQuaternion(end), duration);
 
+    /// <summary>Tweens only the alpha of a colour read by <paramref name="getter"/> and written by <paramref name="setter"/>; red, green and blue stay free.</summary>
+    public Tween ToAlpha(Func<EngineColor> getter, Action<EngineColor> setter, float endAlpha, float duration)
+    {
+        Tween t = Custom(ValueKind.Color, getter, setter, null, null, null, new Vector4(0f, 0f, 0f, endAlpha), duration);
+        t.core!.axes = AxisMask.W;
+        return t;
+    }
+
+    /// <summary>Like <see cref="ToAlpha(Func{EngineColor}, Action{EngineColor}, float, float)"/>, with accessors that take <paramref name="state"/>.</summary>
+    public Tween ToAlpha<TState>(TState state, Func<TState, EngineColor> getter, Action<TState, EngineColor> setter, float endAlpha, float duration)
+        where TState : class
+    {
+        Tween t = Custom(ValueKind.Color, getter, setter, state, AccessorBridge<TState>.GetColor, AccessorBridge<TState>.SetColor, new Vector4(0f, 0f, 0f, endAlpha), duration);
+        t.core!.axes = AxisMask.W;
+        return t;
+    }
+
     /// <summary>A number from <paramref name="from"/> to <paramref name="to"/>, handed to <paramref name="onValue"/> every step.</summary>
     public Tween Number(float from, float to, float duration, Action<float> onValue)
     {

@@ -129,6 +129,18 @@ public class TargetTests
     }
 
     [Fact]
+    public void An_alpha_through_getter_and_setter_leaves_the_colour_free()
+    {
+        var f = new TweenFixture();
+        Color c = new(1f, 0.5f, 0.25f, 1f);
+        f.Tweens.ToAlpha(() => c, x => c = x, 0f, 0.2f).SetEase(Ease.Linear);
+        f.StepTo(0.1);
+        c.r = 0f; // something else changes the colour meanwhile
+        f.StepTo(0.2);
+        Assert.Equal(new Color(0f, 0.5f, 0.25f, 0f), c);
+    }
+
+    [Fact]
     public void A_delayed_call_of_zero_seconds_runs_in_this_frame_s_tween_stage()
     {
         var f = new TweenFixture();
