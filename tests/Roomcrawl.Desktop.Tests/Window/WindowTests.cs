@@ -182,6 +182,39 @@ public sealed class WindowTests : IDisposable
     }
 
     [SkippableFact]
+    public void In_the_game_a_real_click_on_the_start_screens_play_button_opens_the_room_roulette()
+    {
+        XDo xdo = StartDriving();
+        string trace = Path.Combine(folder, "game-trace.jsonl");
+        string shot = Path.Combine(folder, "game-clicked.png");
+        using GameProcess game = GameProcess.Start(display.Display, null, "--scene", "main", "--window", "540x960", "--data-dir", folder,
+            "--trace", trace, "--screenshot", shot, "--after", "8");
+        string window = WaitForWindow(xdo, game);
+        for (int i = 0; i < 100 && !File.Exists(trace); i++)
+        {
+            Thread.Sleep(100);
+        }
+        Thread.Sleep(1000);
+
+        // The menu's Play button hangs 330 canvas units above the bottom edge and is 190 tall; at
+        // 540 × 960 a canvas unit is half a pixel.
+        int y = (int)((1920 - 330 - 190 / 2) * 0.5f);
+        xdo.Click(window, 270, y);
+
+        GameProcess.Result run = game.WaitForExit(Timeout);
+        log.WriteLine(run.Error);
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Error}");
+        List<TraceLine> lines = TraceLine.Read(trace);
+        Assert.Contains(lines, l => l.Event == "tap" && l.Text("node") == "Interface/Menu/Play");
+
+        // The menu is gone and the roulette's overlay asks for a swipe: no green button face is
+        // left where Play was.
+        using var image = new ScreenshotImage(shot);
+        Color face = image[270, y];
+        Assert.False(ScreenshotImage.Near(face, new Color(0x3f, 0xa3, 0x4d, 255), 12), $"the Play button is still there ({face})");
+    }
+
+    [SkippableFact]
     public void Resizing_the_window_refits_the_camera_and_the_interface()
     {
         XDo xdo = StartDriving();
