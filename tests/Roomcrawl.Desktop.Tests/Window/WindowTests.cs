@@ -127,6 +127,22 @@ public sealed class WindowTests : IDisposable
         return new XDo(display.Display!);
     }
 
+    private GameProcess StartTraced(string scene, string trace, string shot, int after) =>
+        GameProcess.Start(display.Display, null, "--scene", scene, "--window", "540x960", "--data-dir", folder,
+            "--trace", trace, "--screenshot", shot, "--after", after.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>Waits for the window and for the frame loop, which writes the trace's first line as it starts.</summary>
+    private static string WaitUntilRunning(XDo xdo, GameProcess game, string trace, int settle)
+    {
+        string window = WaitForWindow(xdo, game);
+        for (int i = 0; i < 100 && !File.Exists(trace); i++)
+        {
+            Thread.Sleep(100);
+        }
+        Thread.Sleep(settle);
+        return window;
+    }
+
     private static string WaitForWindow(XDo xdo, GameProcess game)
     {
         string? window = xdo.WaitForWindow(game, TimeSpan.FromSeconds(60));
@@ -140,15 +156,8 @@ public sealed class WindowTests : IDisposable
         XDo xdo = StartDriving();
         string trace = Path.Combine(folder, "trace.jsonl");
         string shot = Path.Combine(folder, "clicked.png");
-        using GameProcess game = GameProcess.Start(display.Display, null, "--scene", "demo", "--window", "540x960", "--data-dir", folder,
-            "--trace", trace, "--screenshot", shot, "--after", "6");
-        string window = WaitForWindow(xdo, game);
-        // The trace's first line is written as the frame loop starts.
-        for (int i = 0; i < 100 && !File.Exists(trace); i++)
-        {
-            Thread.Sleep(100);
-        }
-        Thread.Sleep(500);
+        using GameProcess game = StartTraced("demo", trace, shot, after: 6);
+        string window = WaitUntilRunning(xdo, game, trace, settle: 500);
 
         World world = SceneCatalog.CreateWorld("demo", seed: 1);
         world.Screen.SetSize(540, 960);
@@ -187,14 +196,8 @@ public sealed class WindowTests : IDisposable
         XDo xdo = StartDriving();
         string trace = Path.Combine(folder, "game-trace.jsonl");
         string shot = Path.Combine(folder, "game-clicked.png");
-        using GameProcess game = GameProcess.Start(display.Display, null, "--scene", "main", "--window", "540x960", "--data-dir", folder,
-            "--trace", trace, "--screenshot", shot, "--after", "8");
-        string window = WaitForWindow(xdo, game);
-        for (int i = 0; i < 100 && !File.Exists(trace); i++)
-        {
-            Thread.Sleep(100);
-        }
-        Thread.Sleep(1000);
+        using GameProcess game = StartTraced("main", trace, shot, after: 8);
+        string window = WaitUntilRunning(xdo, game, trace, settle: 1000);
 
         // The menu's Play button hangs 330 canvas units above the bottom edge and is 190 tall; at
         // 540 × 960 a canvas unit is half a pixel.
