@@ -11,8 +11,6 @@ internal static class AccessorBridge<TState> where TState : class
     public static readonly Func<Delegate, object, float> GetFloat = static (d, s) => ((Func<TState, float>)d)((TState)s);
     public static readonly Action<Delegate, object, float> SetFloat = static (d, s, v) => ((Action<TState, float>)d)((TState)s, v);
 
-    /// <summary>The float lane's writer: the setter and the state as plain references.</summary>
-    public static readonly Action<object?, object?, float> LaneFloat = static (d, s, v) => ((Action<TState, float>)d!)((TState)s!, v);
     public static readonly Func<Delegate, object, Vec2> GetVec2 = static (d, s) => ((Func<TState, Vec2>)d)((TState)s);
     public static readonly Action<Delegate, object, Vec2> SetVec2 = static (d, s, v) => ((Action<TState, Vec2>)d)((TState)s, v);
     public static readonly Func<Delegate, object, Vec3> GetVec3 = static (d, s) => ((Func<TState, Vec3>)d)((TState)s);

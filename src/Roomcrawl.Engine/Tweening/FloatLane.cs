@@ -3,62 +3,36 @@ using Roomcrawl.Engine.Rendering;
 
 namespace Roomcrawl.Engine.Tweening;
 
-/// <summary>How each float-valued property is written on the float lane: one static delegate taking two references.</summary>
+/// <summary>The sinks through which each float-valued property is written on the float lane.</summary>
 internal static class FloatLane
 {
-    private static readonly Action<object?, object?, float> Closure = static (a, _, v) => ((Action<float>)a!)(v);
-    private static readonly Action<object?, object?, float> MaterialFloat = static (a, b, v) => ((Material)b!).SetFloat((string)a!, v);
+    private static readonly Action<Action<float>, float> Closure = static (set, v) => set(v);
 
-    private static readonly Action<object?, object?, float> MaterialAlpha = static (_, b, v) =>
+    private static readonly Action<Material, float> MaterialAlpha = static (m, v) => m.Color = m.Color.WithAlpha(v);
+    private static readonly Action<SpriteRenderer, float> SpriteAlpha = static (s, v) => s.color = s.color.WithAlpha(v);
+    private static readonly Action<UIImage, float> ImageAlpha = static (i, v) => i.color = i.color.WithAlpha(v);
+    private static readonly Action<UIImage, float> ImageFill = static (i, v) => i.fillAmount = v;
+    private static readonly Action<UIText, float> TextAlpha = static (t, v) => t.color = t.color.WithAlpha(v);
+
+    /// <summary>A sink, rented from <paramref name="core"/>'s engine, that writes its property; null when it has none.</summary>
+    public static FloatSink? SinkFor(TweenCore core)
     {
-        var m = (Material)b!;
-        m.Color = m.Color.WithAlpha(v);
-    };
-
-    private static readonly Action<object?, object?, float> SpriteAlpha = static (_, b, v) =>
-    {
-        var s = (SpriteRenderer)b!;
-        s.color = s.color.WithAlpha(v);
-    };
-
-    private static readonly Action<object?, object?, float> ImageAlpha = static (_, b, v) =>
-    {
-        var i = (UIImage)b!;
-        i.color = i.color.WithAlpha(v);
-    };
-
-    private static readonly Action<object?, object?, float> ImageFill = static (_, b, v) => ((UIImage)b!).fillAmount = v;
-
-    private static readonly Action<object?, object?, float> TextAlpha = static (_, b, v) =>
-    {
-        var t = (UIText)b!;
-        t.color = t.color.WithAlpha(v);
-    };
-
-    /// <summary>The writer for <paramref name="core"/>'s property and its two arguments; null when it has none.</summary>
-    public static Action<object?, object?, float>? For(TweenCore core, out object? a, out object? b)
-    {
-        a = null;
-        b = core.subject;
+        TweenEngine engine = core.engine;
         switch (core.property)
         {
             case TweenProperty.Custom:
             case TweenProperty.Number:
-                a = core.setter;
                 if (core.accessorState is null)
                 {
-                    return Closure;
+                    return StateSink<Action<float>>.Rent(engine, (Action<float>)core.setter!, Closure);
                 }
-                b = core.accessorState;
-                return (Action<object?, object?, float>?)core.laneWriter;
-            case TweenProperty.MaterialFloat:
-                a = core.propertyName;
-                return MaterialFloat;
-            case TweenProperty.MaterialAlpha: return MaterialAlpha;
-            case TweenProperty.SpriteAlpha: return SpriteAlpha;
-            case TweenProperty.ImageAlpha: return ImageAlpha;
-            case TweenProperty.ImageFill: return ImageFill;
-            case TweenProperty.TextAlpha: return TextAlpha;
+                return core.sinkFactory?.Invoke(core);
+            case TweenProperty.MaterialFloat: return MaterialFloatSink.Rent(engine, (Material)core.subject!, core.propertyName!);
+            case TweenProperty.MaterialAlpha: return StateSink<Material>.Rent(engine, (Material)core.subject!, MaterialAlpha);
+            case TweenProperty.SpriteAlpha: return StateSink<SpriteRenderer>.Rent(engine, (SpriteRenderer)core.subject!, SpriteAlpha);
+            case TweenProperty.ImageAlpha: return StateSink<UIImage>.Rent(engine, (UIImage)core.subject!, ImageAlpha);
+            case TweenProperty.ImageFill: return StateSink<UIImage>.Rent(engine, (UIImage)core.subject!, ImageFill);
+            case TweenProperty.TextAlpha: return StateSink<UIText>.Rent(engine, (UIText)core.subject!, TextAlpha);
             default: return null;
         }
     }

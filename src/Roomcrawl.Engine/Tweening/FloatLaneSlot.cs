@@ -2,7 +2,7 @@ namespace Roomcrawl.Engine.Tweening;
 
 /// <summary>
 /// The float-lane cache of one playing tween: what a frame of a plain running float tween needs
-/// (times, ease, end points, how to write), in one 64-byte record, so such a frame touches only
+/// (times, ease, end points, where to write), in one 56-byte record, so such a frame touches only
 /// this record and the target. Kept beside the engine's list of playing tweens, index for index.
 /// </summary>
 /// <remarks>
@@ -12,19 +12,17 @@ namespace Roomcrawl.Engine.Tweening;
 /// </remarks>
 internal struct FloatLaneSlot
 {
-    public object? A;
-    public object? B;
+    public FloatSink? Sink;
     public SceneNode? Node;
     public double RunStart;
     public float InvDuration;
     public float From;
-    public float To;
+    public float Change; // end − start
 
     /// <summary>The fraction of the duration from which the full update takes over (it completes the tween).</summary>
     public float EndFraction;
     public float Overshoot;
     public float Period;
     public int Epoch;
-    public ushort Writer;
     public Ease Ease;
 }

@@ -68,7 +68,9 @@ internal sealed partial class TweenCore
     internal object? accessorState;
     internal Delegate? getBridge;
     internal Delegate? setBridge;
-    internal Delegate? laneWriter;
+    // Makes the float-lane sink of a tween whose setter takes a state (it knows the state's type).
+    internal Func<TweenCore, FloatSink>? sinkFactory;
+    internal FloatSink? sink;
 
     internal TweenCallback onComplete;
     internal TweenCallback onUpdate;
@@ -190,7 +192,12 @@ internal sealed partial class TweenCore
         accessorState = null;
         getBridge = null;
         setBridge = null;
-        laneWriter = null;
+        sinkFactory = null;
+        if (sink is not null)
+        {
+            engine.ReturnSink(sink);
+            sink = null;
+        }
         onComplete.Clear();
         onUpdate.Clear();
         seq?.Reset();
@@ -219,23 +226,21 @@ internal sealed partial class TweenCore
         {
             return false;
         }
-        Action<object?, object?, float>? write = FloatLane.For(this, out object? a, out object? b);
-        if (write is null || !engine.TryGetWriter(write, out ushort writer))
+        sink ??= FloatLane.SinkFor(this);
+        if (sink is null)
         {
             return false;
         }
-        lane.A = a;
-        lane.B = b;
+        lane.Sink = sink;
         lane.Node = node;
         lane.RunStart = startTime + delay;
         lane.InvDuration = 1f / duration;
         lane.From = from.X;
-        lane.To = to.X;
+        lane.Change = to.X - from.X;
         // Hand over a little before the end; the full update completes the tween exactly.
         lane.EndFraction = 1f - (float)(2 * Epsilon / duration) - 1e-6f;
         lane.Overshoot = easeOvershoot;
         lane.Period = easePeriod;
-        lane.Writer = writer;
         lane.Ease = ease;
         lane.Epoch = epoch;
         return true;

@@ -66,7 +66,7 @@ public sealed partial class TweenEngine
         where TState : class
     {
         Tween t = Custom(ValueKind.Float, getter, setter, state, AccessorBridge<TState>.GetFloat, AccessorBridge<TState>.SetFloat, new Vector4(end, 0f, 0f, 0f), duration);
-        t.core!.laneWriter = AccessorBridge<TState>.LaneFloat;
+        t.core!.sinkFactory = StateSink<TState>.ForCustom;
         return t;
     }
 
@@ -117,7 +117,7 @@ public sealed partial class TweenEngine
     public Tween Number<TState>(TState state, float from, float to, float duration, Action<TState, float> onValue) where TState : class
     {
         TweenCore core = CustomCore(ValueKind.Float, null, onValue, state, null, AccessorBridge<TState>.SetFloat, new Vector4(to, 0f, 0f, 0f), duration);
-        core.laneWriter = AccessorBridge<TState>.LaneFloat;
+        core.sinkFactory = StateSink<TState>.ForCustom;
         core.property = TweenProperty.Number;
         core.from = new Vector4(from, 0f, 0f, 0f);
         core.fromGiven = true;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Roomcrawl.Engine.Rendering;
 
 namespace Roomcrawl.Engine.Tweening;
@@ -36,14 +37,13 @@ public sealed partial class TweenEngine
     private int slotCount;
     private int lanesInUse; // lanes at this index and above are all empty
     private int epoch = 1;
-    private Action<object?, object?, float>[] writers = new Action<object?, object?, float>[16];
-    private int writerCount;
-    private readonly Dictionary<Delegate, ushort> writerIndex = new();
+    private Stack<FloatSink>?[] sinkPools = new Stack<FloatSink>?[8];
     private readonly Stack<TweenCore> tweenPool = new();
     private readonly Stack<TweenCore> sequencePool = new();
     private readonly Stack<ShapeData> shapePool = new();
     private readonly GameTime? clock;
     private double ownTime;
+    private double laneNow; // the time of this frame's pass, read afresh by each lane step
 
     /// <summary>An engine with its own clock, advanced by <see cref="Update"/> (benchmarks and tools).</summary>
     internal TweenEngine()
@@ -165,25 +165,27 @@ public sealed partial class TweenEngine
         }
     }
 
-    /// <summary>The float lane's number for <paramref name="write"/> (a static writer, so the table stays small).</summary>
-    internal bool TryGetWriter(Action<object?, object?, float> write, out ushort index)
+    /// <summary>A sink of kind <typeparamref name="TSink"/> from the pool, or a new one.</summary>
+    internal TSink RentSink<TSink>() where TSink : FloatSink, new()
     {
-        if (writerIndex.TryGetValue(write, out index))
+        int id = SinkPool<TSink>.Id;
+        if (id < sinkPools.Length && sinkPools[id] is { Count: > 0 } pool)
         {
-            return true;
+            return (TSink)pool.Pop();
         }
-        if (writerCount == ushort.MaxValue)
+        return new TSink();
+    }
+
+    /// <summary>Empties <paramref name="sink"/> and keeps it for the next tween that needs one of its kind.</summary>
+    internal void ReturnSink(FloatSink sink)
+    {
+        sink.Clear();
+        int id = sink.PoolId;
+        if (id >= sinkPools.Length)
         {
-            return false;
+            Array.Resize(ref sinkPools, Math.Max(id + 1, sinkPools.Length * 2));
         }
-        if (writerCount == writers.Length)
-        {
-            Array.Resize(ref writers, writers.Length * 2);
-        }
-        index = (ushort)writerCount;
-        writers[writerCount++] = write;
-        writerIndex.Add(write, index);
-        return true;
+        (sinkPools[id] ??= new Stack<FloatSink>()).Push(sink);
     }
 
     /// <summary>The tween stage of a frame. Without a world clock, first advances the engine's own clock.</summary>
@@ -194,6 +196,7 @@ public sealed partial class TweenEngine
             ownTime += deltaTime;
         }
         double now = Time;
+        laneNow = now;
         int write = 0;
         int read = 0;
         try
@@ -201,7 +204,7 @@ public sealed partial class TweenEngine
             // Tweens created by callbacks are appended and run in this same pass.
             while (read < slotCount)
             {
-                RunFloatLane(now, ref read, ref write);
+                RunFloatLane(ref read, ref write);
                 if (read == slotCount)
                 {
                     break;
@@ -255,35 +258,72 @@ public sealed partial class TweenEngine
     /// <summary>
     /// Plays the run of float-lane tweens from <paramref name="read"/> on, from their caches alone,
     /// and stops at the first tween that needs its full update (or at the end). Kept apart from the
-    /// pass's exception handling so the JIT can optimise its loop fully; the indices are written back
-    /// at every step, so a setter that throws leaves them exact.
+    /// pass's exception handling so the JIT can optimise its loops fully.
     /// </summary>
-    private void RunFloatLane(double now, ref int read, ref int write)
+    private void RunFloatLane(ref int read, ref int write)
     {
+        if (read == write)
+        {
+            read += RunFloatLaneInPlace(read);
+            write = read;
+            return;
+        }
         for (int r = read; r < slotCount; r++)
         {
             ref FloatLaneSlot lane = ref lanes[r];
-            if (lane.Epoch != epoch)
+            if (!TryPlay(ref lane))
             {
                 return;
             }
-            float p = (float)((now - lane.RunStart) * lane.InvDuration);
-            if (p >= lane.EndFraction || (lane.Node is not null && lane.Node.IsDestroyed))
-            {
-                return;
-            }
-            float e = p <= 0f ? 0f : Easing.Evaluate(lane.Ease, p, lane.Overshoot, lane.Period);
-            writers[lane.Writer](lane.A, lane.B, lane.From * (1f - e) + lane.To * e);
             // The write may have started tweens (the arrays may have grown): copy by index.
             int w = write;
-            if (w != r)
-            {
-                lanes[w] = lanes[r];
-                cores[w] = cores[r];
-            }
+            lanes[w] = lanes[r];
+            cores[w] = cores[r];
             write = w + 1;
             read = r + 1;
         }
+    }
+
+    /// <summary>
+    /// The float lane while no slot has to move (nothing before it has died this frame): returns
+    /// how many tweens it played from <paramref name="start"/> on.
+    /// </summary>
+    /// <remarks>
+    /// The slots are read through a span of the array as it is now. A setter that starts tweens
+    /// may replace the array by a larger copy; nothing changes slots during a run, so the old
+    /// array still holds the same caches, and the new tweens past its end are left to the pass.
+    /// If a setter throws, the count is lost; the clean-up after the pass then keeps the played
+    /// tweens where they are, which is right, as none of them moved.
+    /// </remarks>
+    private int RunFloatLaneInPlace(int start)
+    {
+        Span<FloatLaneSlot> run = lanes.AsSpan(start, slotCount - start);
+        for (int i = 0; i < run.Length; i++)
+        {
+            if (!TryPlay(ref run[i]))
+            {
+                return i;
+            }
+        }
+        return run.Length;
+    }
+
+    /// <summary>One frame of a float-lane tween from its cache; false (nothing done) when it needs its full update.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool TryPlay(ref FloatLaneSlot lane)
+    {
+        if (lane.Epoch != epoch)
+        {
+            return false;
+        }
+        float p = (float)((laneNow - lane.RunStart) * lane.InvDuration);
+        if (p >= lane.EndFraction || (lane.Node is not null && lane.Node.IsDestroyed))
+        {
+            return false;
+        }
+        float e = p <= 0f ? 0f : Easing.Evaluate(lane.Ease, p, lane.Overshoot, lane.Period);
+        lane.Sink!.Write(lane.From + lane.Change * e);
+        return true;
     }
 
     /// <summary>Returns a dead tween (and a sequence's items) to the pool. Items still listed as playing are recycled when the pass reaches them.</summary>

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Roomcrawl.Engine.Rendering;
 using Roomcrawl.Engine.Tweening;
 
@@ -115,15 +116,20 @@ public class FloatLaneTests
         Assert.Equal(0, f.Tweens.PlayingCount);
     }
 
-    [Fact]
-    public void A_setter_that_throws_on_the_fast_path_leaves_every_tween_in_place_once()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_setter_that_throws_on_the_fast_path_leaves_every_tween_in_place_once(bool compacting)
     {
         var f = new TweenFixture();
         var a = new Holder();
         var b = new Holder();
         bool fail = false;
-        // Ends in the frame that throws, ahead of the others, so that frame also compacts the list.
-        f.Tweens.Number(0f, 1f, 11f / 60f, static _ => { });
+        if (compacting)
+        {
+            // Ends in the frame that throws, ahead of the others, so that frame also compacts the list.
+            f.Tweens.Number(0f, 1f, 11f / 60f, static _ => { });
+        }
         Run(f, b, 1f, 1f).SetEase(Ease.Linear); // on the fast path just before the one that throws
         f.Tweens.To(a, static s => s.Value, (s, v) =>
         {
@@ -146,5 +152,28 @@ public class FloatLaneTests
         Assert.Equal(1f, a.Value);
         Assert.Equal(1f, b.Value);
         Assert.Equal(0, f.Tweens.PlayingCount);
+    }
+
+    [Fact]
+    public void A_finished_tween_lets_go_of_its_target()
+    {
+        var f = new TweenFixture();
+        WeakReference target = PlayOut(f);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(target.IsAlive);
+        Assert.True(f.Tweens.PooledCount > 0); // the pooled tween, and what it wrote through, remain
+    }
+
+    // Kept out of line so no local of the test method holds the holder.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference PlayOut(TweenFixture f)
+    {
+        var h = new Holder();
+        Run(f, h, 1f, 0.5f);
+        f.Frames(40); // on the fast path from its second frame, then complete
+        Assert.Equal(1f, h.Value);
+        return new WeakReference(h);
     }
 }
