@@ -24,15 +24,15 @@ internal static class FloatLane
             case TweenProperty.Number:
                 if (core.accessorState is null)
                 {
-                    return StateSink<Action<float>>.Rent(engine, (Action<float>)core.setter!, Closure);
+                    return StateSink<Action<float>>.Rent(engine, (Action<float>)core.setter!, Closure, core.node);
                 }
                 return core.sinkFactory?.Invoke(core);
-            case TweenProperty.MaterialFloat: return MaterialFloatSink.Rent(engine, (Material)core.subject!, core.propertyName!);
-            case TweenProperty.MaterialAlpha: return StateSink<Material>.Rent(engine, (Material)core.subject!, MaterialAlpha);
-            case TweenProperty.SpriteAlpha: return StateSink<SpriteRenderer>.Rent(engine, (SpriteRenderer)core.subject!, SpriteAlpha);
-            case TweenProperty.ImageAlpha: return StateSink<UIImage>.Rent(engine, (UIImage)core.subject!, ImageAlpha);
-            case TweenProperty.ImageFill: return StateSink<UIImage>.Rent(engine, (UIImage)core.subject!, ImageFill);
-            case TweenProperty.TextAlpha: return StateSink<UIText>.Rent(engine, (UIText)core.subject!, TextAlpha);
+            case TweenProperty.MaterialFloat: return MaterialFloatSink.Rent(engine, (Material)core.subject!, core.propertyName!, core.node);
+            case TweenProperty.MaterialAlpha: return StateSink<Material>.Rent(engine, (Material)core.subject!, MaterialAlpha, core.node);
+            case TweenProperty.SpriteAlpha: return StateSink<SpriteRenderer>.Rent(engine, (SpriteRenderer)core.subject!, SpriteAlpha, core.node);
+            case TweenProperty.ImageAlpha: return StateSink<UIImage>.Rent(engine, (UIImage)core.subject!, ImageAlpha, core.node);
+            case TweenProperty.ImageFill: return StateSink<UIImage>.Rent(engine, (UIImage)core.subject!, ImageFill, core.node);
+            case TweenProperty.TextAlpha: return StateSink<UIText>.Rent(engine, (UIText)core.subject!, TextAlpha, core.node);
             default: return null;
         }
     }

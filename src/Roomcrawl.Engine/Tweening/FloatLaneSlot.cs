@@ -2,8 +2,8 @@ namespace Roomcrawl.Engine.Tweening;
 
 /// <summary>
 /// The float-lane cache of one playing tween: what a frame of a plain running float tween needs
-/// (times, ease, end points, where to write), in one 56-byte record, so such a frame touches only
-/// this record and the target. Kept beside the engine's list of playing tweens, index for index.
+/// (times, ease, end points, where to write), in one 48-byte record, so such a frame touches only
+/// this record, its sink and the target. Kept beside the engine's list of playing tweens, index for index.
 /// </summary>
 /// <remarks>
 /// The cache is trusted only while <see cref="Epoch"/> equals the engine's epoch, which every
@@ -13,7 +13,6 @@ namespace Roomcrawl.Engine.Tweening;
 internal struct FloatLaneSlot
 {
     public FloatSink? Sink;
-    public SceneNode? Node;
     public double RunStart;
     public float InvDuration;
     public float From;

@@ -13,7 +13,11 @@ internal abstract class FloatSink
     /// <summary>The pool this kind of sink goes back to (see <see cref="SinkPool{TSink}"/>).</summary>
     public abstract int PoolId { get; }
 
-    public abstract void Write(float value);
+    /// <summary>
+    /// Writes <paramref name="value"/>, unless the node the tween animates has been destroyed:
+    /// then writes nothing and returns false, and the tween's full update lets it go.
+    /// </summary>
+    public abstract bool TryWrite(float value);
 
     /// <summary>Forgets the target and setter before the sink is pooled.</summary>
     public abstract void Clear();

@@ -232,7 +232,6 @@ internal sealed partial class TweenCore
             return false;
         }
         lane.Sink = sink;
-        lane.Node = node;
         lane.RunStart = startTime + delay;
         lane.InvDuration = 1f / duration;
         lane.From = from.X;

@@ -317,14 +317,22 @@ public sealed partial class TweenEngine
             return false;
         }
         float p = (float)((laneNow - lane.RunStart) * lane.InvDuration);
-        if (p >= lane.EndFraction || (lane.Node is not null && lane.Node.IsDestroyed))
+        if (p >= lane.EndFraction)
         {
             return false;
         }
-        float e = p <= 0f ? 0f : Easing.Evaluate(lane.Ease, p, lane.Overshoot, lane.Period);
-        lane.Sink!.Write(lane.From + lane.Change * e);
-        return true;
+        float e = p <= 0f ? 0f : lane.Ease switch
+        {
+            Ease.Linear => p,
+            Ease.OutQuad => p * (2f - p), // the default ease
+            _ => EaseOther(ref lane, p),
+        };
+        return lane.Sink!.TryWrite(lane.From + lane.Change * e);
     }
+
+    // Out of line, so the loop does not load the ease settings that only a few eases use.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static float EaseOther(ref FloatLaneSlot lane, float p) => Easing.Evaluate(lane.Ease, p, lane.Overshoot, lane.Period);
 
     /// <summary>Returns a dead tween (and a sequence's items) to the pool. Items still listed as playing are recycled when the pass reaches them.</summary>
     private void Recycle(TweenCore core)
