@@ -17,22 +17,21 @@ internal static class FloatLane
     /// <summary>A sink, rented from <paramref name="core"/>'s engine, that writes its property; null when it has none.</summary>
     public static FloatSink? SinkFor(TweenCore core)
     {
-        TweenEngine engine = core.engine;
         switch (core.property)
         {
             case TweenProperty.Custom:
             case TweenProperty.Number:
                 if (core.accessorState is null)
                 {
-                    return StateSink<Action<float>>.Rent(engine, (Action<float>)core.setter!, Closure, core.node);
+                    return StateSink<Action<float>>.Rent(core, (Action<float>)core.setter!, Closure);
                 }
                 return core.sinkFactory?.Invoke(core);
-            case TweenProperty.MaterialFloat: return MaterialFloatSink.Rent(engine, (Material)core.subject!, core.propertyName!, core.node);
-            case TweenProperty.MaterialAlpha: return StateSink<Material>.Rent(engine, (Material)core.subject!, MaterialAlpha, core.node);
-            case TweenProperty.SpriteAlpha: return StateSink<SpriteRenderer>.Rent(engine, (SpriteRenderer)core.subject!, SpriteAlpha, core.node);
-            case TweenProperty.ImageAlpha: return StateSink<UIImage>.Rent(engine, (UIImage)core.subject!, ImageAlpha, core.node);
-            case TweenProperty.ImageFill: return StateSink<UIImage>.Rent(engine, (UIImage)core.subject!, ImageFill, core.node);
-            case TweenProperty.TextAlpha: return StateSink<UIText>.Rent(engine, (UIText)core.subject!, TextAlpha, core.node);
+            case TweenProperty.MaterialFloat: return MaterialFloatSink.Rent(core, (Material)core.subject!, core.propertyName!);
+            case TweenProperty.MaterialAlpha: return StateSink<Material>.Rent(core, (Material)core.subject!, MaterialAlpha);
+            case TweenProperty.SpriteAlpha: return StateSink<SpriteRenderer>.Rent(core, (SpriteRenderer)core.subject!, SpriteAlpha);
+            case TweenProperty.ImageAlpha: return StateSink<UIImage>.Rent(core, (UIImage)core.subject!, ImageAlpha);
+            case TweenProperty.ImageFill: return StateSink<UIImage>.Rent(core, (UIImage)core.subject!, ImageFill);
+            case TweenProperty.TextAlpha: return StateSink<UIText>.Rent(core, (UIText)core.subject!, TextAlpha);
             default: return null;
         }
     }

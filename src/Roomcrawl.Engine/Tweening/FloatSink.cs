@@ -14,10 +14,10 @@ internal abstract class FloatSink
     public abstract int PoolId { get; }
 
     /// <summary>
-    /// Writes <paramref name="value"/>, unless the node the tween animates has been destroyed:
-    /// then writes nothing and returns false, and the tween's full update lets it go.
+    /// Writes <paramref name="value"/>. A sink for a target on a node checks the node first: once
+    /// it is destroyed, the sink writes nothing and ends its tween (<see cref="TweenCore.LoseTarget"/>).
     /// </summary>
-    public abstract bool TryWrite(float value);
+    public abstract void Write(float value);
 
     /// <summary>Forgets the target and setter before the sink is pooled.</summary>
     public abstract void Clear();

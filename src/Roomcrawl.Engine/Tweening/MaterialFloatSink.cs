@@ -7,33 +7,33 @@ internal sealed class MaterialFloatSink : FloatSink
 {
     private Material? material;
     private string? name;
-    private SceneNode? node;
+    private TweenCore? owner;
 
     public override int PoolId => SinkPool<MaterialFloatSink>.Id;
 
-    public static MaterialFloatSink Rent(TweenEngine engine, Material material, string name, SceneNode? node)
+    public static MaterialFloatSink Rent(TweenCore owner, Material material, string name)
     {
-        MaterialFloatSink sink = engine.RentSink<MaterialFloatSink>();
+        MaterialFloatSink sink = owner.engine.RentSink<MaterialFloatSink>();
         sink.material = material;
         sink.name = name;
-        sink.node = node;
+        sink.owner = owner;
         return sink;
     }
 
-    public override bool TryWrite(float value)
+    public override void Write(float value)
     {
-        if (node is not null && node.IsDestroyed)
+        if (owner!.node is { IsDestroyed: true })
         {
-            return false;
+            owner.LoseTarget();
+            return;
         }
         material!.SetFloat(name!, value);
-        return true;
     }
 
     public override void Clear()
     {
         material = null;
         name = null;
-        node = null;
+        owner = null;
     }
 }

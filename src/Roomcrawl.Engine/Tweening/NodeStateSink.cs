@@ -5,33 +5,33 @@ internal sealed class NodeStateSink<TState> : FloatSink where TState : class
 {
     private TState? state;
     private Action<TState, float>? setter;
-    private SceneNode? node;
+    private TweenCore? owner;
 
     public override int PoolId => SinkPool<NodeStateSink<TState>>.Id;
 
-    public static NodeStateSink<TState> Rent(TweenEngine engine, TState state, Action<TState, float> setter, SceneNode node)
+    public static NodeStateSink<TState> Rent(TweenCore owner, TState state, Action<TState, float> setter)
     {
-        NodeStateSink<TState> sink = engine.RentSink<NodeStateSink<TState>>();
+        NodeStateSink<TState> sink = owner.engine.RentSink<NodeStateSink<TState>>();
         sink.state = state;
         sink.setter = setter;
-        sink.node = node;
+        sink.owner = owner;
         return sink;
     }
 
-    public override bool TryWrite(float value)
+    public override void Write(float value)
     {
-        if (node!.IsDestroyed)
+        if (owner!.node!.IsDestroyed)
         {
-            return false;
+            owner.LoseTarget();
+            return;
         }
         setter!(state!, value);
-        return true;
     }
 
     public override void Clear()
     {
         state = null;
         setter = null;
-        node = null;
+        owner = null;
     }
 }

@@ -5,31 +5,27 @@ internal sealed class StateSink<TState> : FloatSink where TState : class
 {
     /// <summary>Makes the sink of a tween made with a state and a setter of this type (kept on the tween until it first joins the float lane).</summary>
     public static readonly Func<TweenCore, FloatSink> ForCustom =
-        static core => Rent(core.engine, (TState)core.accessorState!, (Action<TState, float>)core.setter!, core.node);
+        static core => Rent(core, (TState)core.accessorState!, (Action<TState, float>)core.setter!);
 
     private TState? state;
     private Action<TState, float>? setter;
 
     public override int PoolId => SinkPool<StateSink<TState>>.Id;
 
-    /// <summary>A sink for <paramref name="state"/>; one that checks <paramref name="node"/> first when there is one.</summary>
-    public static FloatSink Rent(TweenEngine engine, TState state, Action<TState, float> setter, SceneNode? node)
+    /// <summary>A sink for <paramref name="owner"/> to write <paramref name="state"/> with; one that checks the owner's node first when it has one.</summary>
+    public static FloatSink Rent(TweenCore owner, TState state, Action<TState, float> setter)
     {
-        if (node is not null)
+        if (owner.node is not null)
         {
-            return NodeStateSink<TState>.Rent(engine, state, setter, node);
+            return NodeStateSink<TState>.Rent(owner, state, setter);
         }
-        StateSink<TState> sink = engine.RentSink<StateSink<TState>>();
+        StateSink<TState> sink = owner.engine.RentSink<StateSink<TState>>();
         sink.state = state;
         sink.setter = setter;
         return sink;
     }
 
-    public override bool TryWrite(float value)
-    {
-        setter!(state!, value);
-        return true;
-    }
+    public override void Write(float value) => setter!(state!, value);
 
     public override void Clear()
     {

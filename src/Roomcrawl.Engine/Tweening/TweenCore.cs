@@ -136,6 +136,16 @@ internal sealed partial class TweenCore
         }
     }
 
+    /// <summary>
+    /// The node this tween animates was found destroyed during a float-lane write: the tween ends
+    /// there, with no write and no callback, and goes back to the pool in the next pass.
+    /// </summary>
+    internal void LoseTarget()
+    {
+        engine.Touch(); // no later slot of this pass is trusted until it is checked again
+        Die();
+    }
+
     internal void Kill(bool complete)
     {
         if (!alive)
@@ -215,14 +225,15 @@ internal sealed partial class TweenCore
     /// loop, a Penner ease, no on-update, written whole) and returns true; otherwise empties it
     /// (when it may hold another tween's cache, <paramref name="mayBeFilled"/>) and returns false.
     /// </summary>
-    internal bool FillLane(ref FloatLaneSlot lane, int epoch, bool mayBeFilled)
+    internal bool FillLane(ref FloatLaneSlot lane, int epoch, bool mayBeFilled, double now)
     {
         if (mayBeFilled)
         {
             lane.Epoch = 0;
         }
         if (!started || seq is not null || valueKind != ValueKind.Float || shape != TweenShape.Lerp || blendable || snapping ||
-            axes != AxisMask.All || curve is not null || onUpdate.IsSet || loops != 1 || duration <= 0f)
+            axes != AxisMask.All || curve is not null || onUpdate.IsSet || loops != 1 || duration <= 0f ||
+            now < startTime + delay)
         {
             return false;
         }

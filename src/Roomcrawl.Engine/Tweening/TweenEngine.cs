@@ -218,7 +218,7 @@ public sealed partial class TweenEngine
                 if (t.alive && t.parent is null)
                 {
                     cores[write] = t;
-                    if (t.FillLane(ref lanes[write], epoch, write < lanesInUse) && write >= lanesInUse)
+                    if (t.FillLane(ref lanes[write], epoch, write < lanesInUse, now) && write >= lanesInUse)
                     {
                         lanesInUse = write + 1;
                     }
@@ -321,13 +321,13 @@ public sealed partial class TweenEngine
         {
             return false;
         }
-        float e = p <= 0f ? 0f : lane.Ease switch
-        {
-            Ease.Linear => p,
-            Ease.OutQuad => p * (2f - p), // the default ease
-            _ => EaseOther(ref lane, p),
-        };
-        return lane.Sink!.TryWrite(lane.From + lane.Change * e);
+        // A tween joins the lane once its delay is over, so p is never below 0 here.
+        Ease ease = lane.Ease;
+        float e = ease == Ease.OutQuad ? p * (2f - p) // the default ease, so the commonest
+            : ease == Ease.Linear ? p
+            : EaseOther(ref lane, p);
+        lane.Sink!.Write(lane.From + lane.Change * e);
+        return true;
     }
 
     // Out of line, so the loop does not load the ease settings that only a few eases use.

@@ -80,14 +80,21 @@ public class FloatLaneTests
         var f = new TweenFixture();
         var sprite = f.Node.AddComponent<SpriteRenderer>();
         bool completed = false;
-        sprite.TweenMaterialFloat("_ShineFade", 1f, 1f).OnComplete(() => completed = true);
+        Tween shine = sprite.TweenMaterialFloat("_ShineFade", 1f, 1f).OnComplete(() => completed = true);
+        Tween fade = sprite.TweenAlpha(0f, 1f);
         f.Frames(10);
         f.World.Destroy(f.Node);
-        f.Frames(1);
+        f.Frames(1); // the node goes at the end of this frame
         float stopped = sprite.material.GetFloat("_ShineFade");
+        float alpha = sprite.color.a;
+        f.Frames(1);
+        Assert.False(shine.IsActive);
+        Assert.False(fade.IsActive);
         f.Frames(60);
         Assert.Equal(stopped, sprite.material.GetFloat("_ShineFade"));
+        Assert.Equal(alpha, sprite.color.a);
         Assert.False(completed);
+        Assert.Equal(0, f.Tweens.PlayingCount);
     }
 
     [Fact]
