@@ -8,6 +8,8 @@ namespace Roomcrawl.Benchmarks.Tweening;
 /// taking them back into the pool: time, and bytes allocated once the pool has warmed up.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
+[MinColumn]
 public class TweenStartBenchmarks
 {
     private TweenEngine engine = null!;

@@ -7,7 +7,8 @@ namespace Roomcrawl.Benchmarks.Tweening;
 /// One frame of 64,000 float tweens running at once, against the loop a programmer would write by
 /// hand for the same 64,000 values: progress from start time and duration, OutQuad, lerp, store.
 /// All report time per value. A second hand loop writes each value through a setter delegate, as
-/// the tweens must, to show what that write alone costs.
+/// the tweens must, to show what that write alone costs. The last case runs the same tweens with
+/// an ease the lane does not inline (InOutSine), for the cost of any other ease.
 /// </summary>
 [MemoryDiagnoser]
 public class TweenUpdateBenchmarks
@@ -29,6 +30,7 @@ public class TweenUpdateBenchmarks
     private Animation[] animations = null!;
     private double handClock;
     private TweenEngine engine = null!;
+    private TweenEngine otherEaseEngine = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -48,6 +50,14 @@ public class TweenUpdateBenchmarks
             engine.To(tweenBoxes[i], static b => b.Value, static (b, v) => b.Value = v, 1f + i % 7, 100_000f + i % 13).SetEase(Ease.OutQuad);
         }
         engine.Update(Dt); // every tween has read its start value
+
+        otherEaseEngine = new TweenEngine();
+        Box[] otherBoxes = Box.Many(Count);
+        for (int i = 0; i < Count; i++)
+        {
+            otherEaseEngine.To(otherBoxes[i], static b => b.Value, static (b, v) => b.Value = v, 1f + i % 7, 100_000f + i % 13).SetEase(Ease.InOutSine);
+        }
+        otherEaseEngine.Update(Dt);
     }
 
     [Benchmark(Baseline = true, OperationsPerInvoke = Count)]
@@ -91,4 +101,7 @@ public class TweenUpdateBenchmarks
 
     [Benchmark(OperationsPerInvoke = Count)]
     public void TweenFrame() => engine.Update(Dt);
+
+    [Benchmark(OperationsPerInvoke = Count)]
+    public void TweenFrameInOutSine() => otherEaseEngine.Update(Dt);
 }
