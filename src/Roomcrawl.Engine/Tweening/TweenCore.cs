@@ -142,7 +142,9 @@ internal sealed partial class TweenCore
     /// </summary>
     internal void LoseTarget()
     {
-        engine.Touch(); // no later slot of this pass is trusted until it is checked again
+        // Its lane cache would keep playing it: moving the epoch sends it (and every later slot of
+        // this pass) through the full update, which recycles it.
+        engine.Touch();
         Die();
     }
 
