@@ -83,6 +83,7 @@ public class FloatLaneTests
         Tween shine = sprite.TweenMaterialFloat("_ShineFade", 1f, 1f).OnComplete(() => completed = true);
         Tween fade = sprite.TweenAlpha(0f, 1f);
         f.Frames(10);
+        int pooled = f.Tweens.PooledCount;
         f.World.Destroy(f.Node);
         f.Frames(1); // the node goes at the end of this frame
         float stopped = sprite.material.GetFloat("_ShineFade");
@@ -90,6 +91,8 @@ public class FloatLaneTests
         f.Frames(1);
         Assert.False(shine.IsActive);
         Assert.False(fade.IsActive);
+        f.Frames(1);
+        Assert.Equal(pooled + 2, f.Tweens.PooledCount); // both back in the pool, long before their end
         f.Frames(60);
         Assert.Equal(stopped, sprite.material.GetFloat("_ShineFade"));
         Assert.Equal(alpha, sprite.color.a);
