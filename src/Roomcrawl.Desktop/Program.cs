@@ -1,3 +1,4 @@
+using Roomcrawl.Desktop.Autoplay;
 using Roomcrawl.Desktop.Bench;
 using Roomcrawl.Desktop.Hosting;
 using Roomcrawl.Desktop.Scenes;
@@ -25,11 +26,24 @@ internal static class Program
             Console.Error.WriteLine($"Roomcrawl has no game scene to start: {GameContentSetup.MainScene} is not in {options.ContentFolder ?? "a content folder beside the program"}.");
             return 1;
         }
+        if (options.Headless)
+        {
+            return RunHeadless(options, log);
+        }
         using var host = new DesktopHost(options, log);
         World game = SceneCatalog.CreateWorld(options.Scene, options.Seed, host.Prepare, options.ContentFolder);
         log.Info(options.Scene == SceneCatalog.Main
             ? $"scene {GameContentSetup.MainScene} from {options.ContentFolder}"
             : $"scene {options.Scene}");
+        return host.Run(game);
+    }
+
+    private static int RunHeadless(HostOptions options, HostLog log)
+    {
+        using var session = new RunSession(options, log);
+        using var host = new HeadlessHost(options, log, session);
+        World game = SceneCatalog.CreateWorld(SceneCatalog.Main, session.Seed, null, options.ContentFolder);
+        log.Info($"headless: scene {GameContentSetup.MainScene} from {options.ContentFolder}");
         return host.Run(game);
     }
 }

@@ -131,12 +131,71 @@ internal static class HostCommandLine
             HelpName = "DIR",
             Arity = ArgumentArity.ZeroOrOne,
         };
+        var headless = new Option<bool>("--headless")
+        {
+            Description = "Run the game without a window or sound, at a fixed 1/60 s a frame, as fast as it goes (with --autoplay or --replay)",
+        };
+        var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays the game through the pointer, as a person would (the player's save is left alone)" };
+        var levels = new Option<int?>("--levels")
+        {
+            Description = "Stop after N level ends (completed or failed) and exit 0",
+            HelpName = "N",
+        };
+        levels.Validators.Add(static result =>
+        {
+            if (result.GetValueOrDefault<int?>() is < 1)
+            {
+                result.AddError("--levels needs at least 1");
+            }
+        });
+        var speed = new Option<float>("--speed")
+        {
+            Description = "In the window, with --autoplay or --replay: game seconds per real second (default 1)",
+            HelpName = "FACTOR",
+            DefaultValueFactory = static _ => 1f,
+        };
+        speed.Validators.Add(static result =>
+        {
+            float value = result.GetValueOrDefault<float>();
+            if (!(value > 0f) || value > 100f)
+            {
+                result.AddError("--speed must be a factor above 0 and at most 100");
+            }
+        });
+        var record = new Option<string?>("--record")
+        {
+            Description = "Write the run's input, seed, frame time and content version to FILE, to replay it",
+            HelpName = "FILE",
+        };
+        var replay = new Option<string?>("--replay")
+        {
+            Description = "Play back a run written by --record (or beside a crash report), in the window or with --headless",
+            HelpName = "FILE",
+        };
+        var report = new Option<string?>("--report")
+        {
+            Description = "Write a Markdown summary of every level played (plays, wins, losses, hit points left, time, coins) to FILE",
+            HelpName = "FILE",
+        };
+        var startLevel = new Option<int?>("--level")
+        {
+            Description = "With --autoplay: the level to start on, counted from 1 (default: the save file's)",
+            HelpName = "N",
+        };
+        startLevel.Validators.Add(static result =>
+        {
+            if (result.GetValueOrDefault<int?>() is < 1)
+            {
+                result.AddError("--level counts from 1");
+            }
+        });
         // For the sound test: known clips through the sound device, no window.
         var soundCheck = new Option<bool>("--sound-check") { Hidden = true };
 
         var root = new RootCommand("Roomcrawl: walk the corridor of rooms, tap the pickups, spin for the next room.")
         {
             dataDir, window, fullScreen, mute, seed, scene, screenshot, after, benchRender, trace, dumpSave, checkContent, soundCheck,
+            headless, autoplay, levels, speed, record, replay, report, startLevel,
         };
         // The stock --version reports the entry assembly, which is the test host under tests.
         foreach (Option option in root.Options)
@@ -152,6 +211,36 @@ internal static class HostCommandLine
             if (afterResult is { Implicit: false } && result.GetValue(screenshot) is null)
             {
                 result.AddError("--after only means something with --screenshot FILE");
+            }
+        });
+
+        root.Validators.Add(result =>
+        {
+            bool isAutoplay = result.GetValue(autoplay);
+            bool isReplay = result.GetValue(replay) is not null;
+            if (isAutoplay && isReplay)
+            {
+                result.AddError("--autoplay and --replay cannot go together: the replay plays the recorded input");
+            }
+            if (result.GetValue(headless) && !isAutoplay && !isReplay)
+            {
+                result.AddError("--headless needs --autoplay or --replay: without a window nobody else can play");
+            }
+            if (result.GetValue(report) is not null && !isAutoplay && !isReplay)
+            {
+                result.AddError("--report only means something with --autoplay or --replay");
+            }
+            if (result.GetResult(startLevel) is { Implicit: false } && !isAutoplay)
+            {
+                result.AddError("--level only means something with --autoplay");
+            }
+            if (result.GetResult(speed) is { Implicit: false } && (result.GetValue(headless) || (!isAutoplay && !isReplay)))
+            {
+                result.AddError("--speed is for the window with --autoplay or --replay (headless runs go as fast as they can)");
+            }
+            if (result.GetValue(record) is not null && isReplay)
+            {
+                result.AddError("--record and --replay cannot go together");
             }
         });
 
@@ -186,6 +275,14 @@ internal static class HostCommandLine
                 ScreenshotPath = parsed.GetValue(screenshot) is { } file ? Path.GetFullPath(file) : null,
                 ScreenshotAfter = parsed.GetValue(after),
                 BenchRenderFrames = parsed.GetValue(benchRender),
+                Headless = parsed.GetValue(headless),
+                Autoplay = parsed.GetValue(autoplay),
+                Levels = parsed.GetValue(levels),
+                Speed = parsed.GetValue(speed),
+                RecordPath = parsed.GetValue(record) is { } recordFile ? Path.GetFullPath(recordFile) : null,
+                ReplayPath = parsed.GetValue(replay) is { } replayFile ? Path.GetFullPath(replayFile) : null,
+                ReportPath = parsed.GetValue(report) is { } reportFile ? Path.GetFullPath(reportFile) : null,
+                StartLevel = parsed.GetValue(startLevel) - 1,
             };
         };
         return root;
