@@ -11,7 +11,7 @@ internal static class Program
 {
     private static int Main(string[] args) => HostCommandLine.Run(args, Start);
 
-    private static int Start(HostOptions options, HostLog log)
+    internal static int Start(HostOptions options, HostLog log)
     {
         if (options.SoundCheck)
         {
@@ -30,8 +30,14 @@ internal static class Program
         {
             return RunHeadless(options, log);
         }
-        using var host = new DesktopHost(options, log);
-        World game = SceneCatalog.CreateWorld(options.Scene, options.Seed, host.Prepare, options.ContentFolder);
+        using var session = new RunSession(options, log);
+        if (options.ReplayPath is not null)
+        {
+            // The recorded pointer positions mean the same only on a screen of the recorded size.
+            options = options with { Window = session.Screen };
+        }
+        using var host = new DesktopHost(options, log) { Session = session };
+        World game = SceneCatalog.CreateWorld(options.Scene, session.Seed, host.Prepare, options.ContentFolder);
         log.Info(options.Scene == SceneCatalog.Main
             ? $"scene {GameContentSetup.MainScene} from {options.ContentFolder}"
             : $"scene {options.Scene}");

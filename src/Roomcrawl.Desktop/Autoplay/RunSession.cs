@@ -40,6 +40,7 @@ internal sealed class RunSession : IDisposable
     private int replayIndex;
     private double lastProgress;
     private World? world;
+    private bool finished;
 
     public RunSession(HostOptions options, HostLog log)
     {
@@ -220,6 +221,7 @@ internal sealed class RunSession : IDisposable
     /// <summary>Writes what the run was asked to leave: the recording (--record) and the summary (--report).</summary>
     public void Finish()
     {
+        finished = true;
         if (options.RecordPath is { } path)
         {
             recording.Write(path);
@@ -247,7 +249,8 @@ internal sealed class RunSession : IDisposable
             tally.Dispose();
         }
         gameEvents?.Dispose();
-        if (SessionInput.Current == recording)
+        // After an error the recording stays for the crash report, which takes it.
+        if (finished && SessionInput.Current == recording)
         {
             SessionInput.Current = null;
         }

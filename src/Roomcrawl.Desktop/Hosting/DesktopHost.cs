@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Roomcrawl.Desktop.Autoplay;
 using Roomcrawl.Desktop.Input;
 using Roomcrawl.Desktop.Interface;
 using Roomcrawl.Desktop.Rendering;
@@ -48,6 +49,7 @@ internal sealed class DesktopHost : IDisposable
     private string toast = "";
     private double toastUntil;
     private WindowSize windowed;
+    private readonly PointerList sessionPointer;
 
     public DesktopHost(HostOptions options, HostLog log)
     {
@@ -56,6 +58,7 @@ internal sealed class DesktopHost : IDisposable
         this.log = log;
         preferences = WindowPreferences.Load(options.DataDirectory, log);
         windowed = options.Window ?? preferences.Size;
+        sessionPointer = new PointerList(forGame);
         Muted = options.Mute;
 
         SetTraceLogLevel(TraceLogLevel.Warning);
@@ -92,6 +95,9 @@ internal sealed class DesktopHost : IDisposable
 
     public SceneRenderer Renderer { get; }
 
+    /// <summary>Who plays besides the mouse (the bot, a replay), the frame time, the recording and --levels.</summary>
+    public RunSession? Session { get; set; }
+
     /// <summary>The player's mute switch (M, --mute, the settings panel): raylib's master volume.</summary>
     public bool Muted { get; private set; }
 
@@ -127,9 +133,11 @@ internal sealed class DesktopHost : IDisposable
         world.InputStage += FeedPointer;
         rumble.Attach(world);
         trace?.Attach(world);
+        Session?.Start(world, GetScreenWidth(), GetScreenHeight());
         try
         {
             int exitCode = Loop(world);
+            Session?.Finish();
             // Only after a clean end: after an error the record may be half changed, and the
             // save file on disk is the one to keep.
             Finish(world);
@@ -152,6 +160,7 @@ internal sealed class DesktopHost : IDisposable
         {
             double frameStart = pump.Now;
             float dt = FrameClock.Step((float)(frameStart - lastFrame));
+            dt = Session?.FrameTime(world, dt) ?? dt;
             lastFrame = frameStart;
             targetFrameRate = world.Application.TargetFrameRate;
             int width = GetScreenWidth();
@@ -169,7 +178,10 @@ internal sealed class DesktopHost : IDisposable
             bool paused = pause.IsOpen;
             if (!paused)
             {
+                Session?.BeforeStep(world, sessionPointer);
                 world.Step(dt);
+                Session?.AfterStep(world, dt);
+                quit |= Session?.Done == true;
             }
             sound.Update(world, Muted, paused);
             TracePlays();
@@ -194,10 +206,10 @@ internal sealed class DesktopHost : IDisposable
             pump.Sample();
             if (targetFrameRate > 0)
             {
-                pump.WaitUntil(frameStart + 1.0 / targetFrameRate);
+                pump.WaitUntil(frameStart + 1.0 / (targetFrameRate * (Session?.Speed ?? 1f)));
             }
         }
-        return exitCode;
+        return exitCode != 0 ? exitCode : Session?.ExitCode ?? 0;
     }
 
     private void Finish(World world)
@@ -244,7 +256,7 @@ internal sealed class DesktopHost : IDisposable
             bool panelOpen = pause.IsOpen || showKeys;
             switch (router.Route(e.Kind, panelOpen))
             {
-                case PointerRoute.Game:
+                case PointerRoute.Game when Session?.IgnoresPlayer != true:
                     KeepForGame(e);
                     break;
                 case PointerRoute.Host when showKeys:
