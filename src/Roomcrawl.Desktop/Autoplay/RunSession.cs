@@ -41,6 +41,7 @@ internal sealed class RunSession : IDisposable
     private double lastProgress;
     private World? world;
     private bool finished;
+    private ReloadWatch? watch;
 
     public RunSession(HostOptions options, HostLog log)
     {
@@ -102,6 +103,9 @@ internal sealed class RunSession : IDisposable
     /// <summary>The exit code when <see cref="Done"/>: 0, or 1 for a headless run that got stuck.</summary>
     public int ExitCode { get; private set; }
 
+    /// <summary>The reload census of a run played by the bot or a replay; null otherwise.</summary>
+    public ReloadWatch? Watch => watch;
+
     /// <summary>The levels played so far.</summary>
     public LevelTally? Tally => tally;
 
@@ -134,6 +138,12 @@ internal sealed class RunSession : IDisposable
         if (options.Autoplay)
         {
             bot = new AutoPlayer(Seed ^ BotSeedSalt);
+        }
+        if (options.IsAutomated)
+        {
+            // Long unattended runs are where leaks show: count the world after every reload.
+            watch = new ReloadWatch(log);
+            watch.Attach(world);
         }
         tally = new LevelTally(world);
         tally.LevelEnded += OnLevelEnded;
@@ -194,6 +204,7 @@ internal sealed class RunSession : IDisposable
     {
         ArgumentNullException.ThrowIfNull(world);
         recording.AddFrame(seconds);
+        watch?.AfterStep(world);
         if (replay is not null && recording.Frames >= replay.Frames)
         {
             Done = true;
@@ -249,6 +260,7 @@ internal sealed class RunSession : IDisposable
             tally.Dispose();
         }
         gameEvents?.Dispose();
+        watch?.Detach();
         // After an error the recording stays for the crash report, which takes it.
         if (finished && SessionInput.Current == recording)
         {
