@@ -26,10 +26,16 @@ namespace Roomcrawl.Game.Autoplay;
 public sealed class AutoPlayer
 {
     /// <summary>The quickest reaction to something new on screen, in seconds.</summary>
-    public const float MinReaction = 0.35f;
+    public const float MinReaction = 0.3f;
 
-    /// <summary>The slowest reaction, in seconds.</summary>
-    public const float MaxReaction = 0.8f;
+    /// <summary>The slowest of the usual reactions, in seconds.</summary>
+    public const float MaxReaction = 0.7f;
+
+    /// <summary>How often the player looks away first and reacts later (up to <see cref="MaxDistraction"/> more).</summary>
+    public const float DistractedChance = 0.25f;
+
+    /// <summary>The longest extra wait of a distracted reaction, in seconds.</summary>
+    public const float MaxDistraction = 2.5f;
 
     /// <summary>The buttons that move the game on; the bot leaves every other button alone.</summary>
     private static readonly string[] ForwardButtons = ["PlayButton", "FightButton", "ContinueButton"];
@@ -83,7 +89,7 @@ public sealed class AutoPlayer
         {
             focus = seen;
             focusSince = now;
-            reaction = random.Range(MinReaction, MaxReaction);
+            reaction = NextReaction();
             return;
         }
         if (now - focusSince < reaction)
@@ -100,6 +106,17 @@ public sealed class AutoPlayer
         {
             Begin(Gesture.Tap, at, at, random.Range(3, 7), pointer);
         }
+    }
+
+    /// <summary>A reaction time: mostly quick, sometimes after a glance elsewhere, as a person's are.</summary>
+    private float NextReaction()
+    {
+        float time = random.Range(MinReaction, MaxReaction);
+        if (random.Value < DistractedChance)
+        {
+            time += random.Range(0.2f, MaxDistraction);
+        }
+        return time;
     }
 
     private void Begin(Gesture kind, Vec2 start, Vec2 end, int frames, IPointerDevice pointer)

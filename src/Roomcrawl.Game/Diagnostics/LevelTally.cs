@@ -111,12 +111,12 @@ public sealed class LevelTally : IDisposable
     {
         var sb = new StringBuilder();
         sb.Append("# ").Append(heading).Append("\n\n");
-        sb.Append("| Level | Plays | Wins | Losses | Win rate | Hit points left (won) | Seconds a play | Coins a play |\n");
-        sb.Append("|---|---:|---:|---:|---:|---:|---:|---:|\n");
+        sb.Append("| Level | Plays | Wins | Losses | Win rate | Hit points left (won) | Fewest – most left | Seconds a play | Coins a play |\n");
+        sb.Append("|---|---:|---:|---:|---:|---:|---:|---:|---:|\n");
         foreach (LevelRow row in Rows)
         {
             sb.Append(CultureInfo.InvariantCulture,
-                $"| {row.Level} | {row.Plays} | {row.Wins} | {row.Losses} | {row.WinRate:P0} | {Format(row.MeanHpLeft)} | {row.MeanSeconds:0.0} | {row.MeanCoins:0.0} |\n");
+                $"| {row.Level} | {row.Plays} | {row.Wins} | {row.Losses} | {row.WinRate:P0} | {Format(row.MeanHpLeft)} | {(row.Wins == 0 ? "–" : $"{row.FewestHpLeft} – {row.MostHpLeft}")} | {row.MeanSeconds:0.0} | {row.MeanCoins:0.0} |\n");
         }
         return sb.ToString();
     }
@@ -152,6 +152,12 @@ public sealed class LevelTally : IDisposable
         /// <summary>The hero's mean hit points at the end of a won play; NaN when none was won.</summary>
         public double MeanHpLeft => Wins == 0 ? double.NaN : (double)hpLeftOnWins / Wins;
 
+        /// <summary>The fewest hit points the hero had left at the end of a won play.</summary>
+        public int FewestHpLeft { get; private set; } = int.MaxValue;
+
+        /// <summary>The most hit points the hero had left at the end of a won play.</summary>
+        public int MostHpLeft { get; private set; }
+
         public double MeanSeconds => Plays == 0 ? 0 : seconds / Plays;
 
         public double MeanCoins => Plays == 0 ? 0 : (double)coins / Plays;
@@ -162,6 +168,8 @@ public sealed class LevelTally : IDisposable
             {
                 Wins++;
                 hpLeftOnWins += hpLeft;
+                FewestHpLeft = Math.Min(FewestHpLeft, hpLeft);
+                MostHpLeft = Math.Max(MostHpLeft, hpLeft);
             }
             else
             {

@@ -32,6 +32,8 @@ public sealed class PlayTests
         Assert.False(play.Failed);
         Assert.Equal(play.Manager.currentLevelData!.rooms.Length - 1, play.Rooms.Count);
         Assert.Same(play.Manager.currentLevelData, GameDesign.Config.levels[level]);
+        // Once after each room but the last: the perk screen's answer is the only ask after a perk step.
+        Assert.Equal(play.Manager.currentLevelData!.rooms.Length - 1, play.LuckySpins);
         Assert.All(play.Rooms, r =>
         {
             Assert.NotNull(r.ClearedAfter);

@@ -21,18 +21,16 @@ internal sealed class PlayThrough : IDisposable
     private readonly SaveFolder folder = new();
     private readonly Action onCompleted;
     private readonly Action onFailed;
-    private readonly Action onPerks;
     private readonly Action<bool, float> onLuckySpin;
-    private int luckySpins;
-    private int luckySpinsWhenPerksAsked = -1;
     private int tracedHp = -1;
     private int tracedHalfSecond = -1;
 
-    /// <summary>Builds the main scene and reloads it with the record's level set to <paramref name="level"/>.</summary>
-    public PlayThrough(int level, float frame = 1 / 60f)
+    /// <summary>Builds the main scene and reloads it with the record's level set to <paramref name="level"/>; the world's random numbers start from <paramref name="seed"/>.</summary>
+    public PlayThrough(int level, float frame = 1 / 60f, int seed = 1)
     {
         Frame = frame;
         World = GameContent.CreateWorld(DesignTests.ContentRoot);
+        World.Random.Reseed(seed);
         folder.Track(World);
         World.Step(Frame);
         // The level manager reads the record's level when it is created: a reload, as the level
@@ -43,11 +41,9 @@ internal sealed class PlayThrough : IDisposable
 
         onCompleted = () => Completed = true;
         onFailed = () => Failed = true;
-        onPerks = () => luckySpinsWhenPerksAsked = luckySpins;
-        onLuckySpin = (_, _) => luckySpins++;
+        onLuckySpin = (_, _) => LuckySpins++;
         LevelManager.OnLevelCompleted += onCompleted;
         LevelManager.OnLevelFailed += onFailed;
-        LevelManager.OnCanShowPerksUI += onPerks;
         LevelManager.OnCanShowLuckySpin += onLuckySpin;
     }
 
@@ -72,6 +68,9 @@ internal sealed class PlayThrough : IDisposable
     public bool Completed { get; private set; }
 
     public bool Failed { get; private set; }
+
+    /// <summary>How often the roulette was asked for: once after each room but the last.</summary>
+    public int LuckySpins { get; private set; }
 
     /// <summary>Every room played after the first, in order.</summary>
     public List<RoomResult> Rooms { get; } = new();
@@ -124,16 +123,7 @@ internal sealed class PlayThrough : IDisposable
             {
                 TapPickups(manager.currentRoom!);
             }
-            // Without a perk screen in the scene nobody answers its event: the player's next step
-            // is the roulette all the same.
-            if (luckySpinsWhenPerksAsked >= 0)
-            {
-                if (luckySpinsWhenPerksAsked == luckySpins)
-                {
-                    manager.ShowLuckySpin(false);
-                }
-                luckySpinsWhenPerksAsked = -1;
-            }
+            // The scene's perk screen answers the perk step with the roulette at once: nothing to do here.
             if (!ui.Node.ActiveSelf)
             {
                 uiReadySince = -1;
@@ -196,7 +186,6 @@ internal sealed class PlayThrough : IDisposable
     {
         LevelManager.OnLevelCompleted -= onCompleted;
         LevelManager.OnLevelFailed -= onFailed;
-        LevelManager.OnCanShowPerksUI -= onPerks;
         LevelManager.OnCanShowLuckySpin -= onLuckySpin;
         folder.Dispose();
     }
