@@ -121,12 +121,9 @@ internal sealed class RunRecording
             {
                 continue;
             }
+            // A key alone has an empty value (a run with no content folder has no fingerprint).
             int space = line.IndexOf(' ', StringComparison.Ordinal);
-            if (space <= 0)
-            {
-                throw new FormatException($"run recording line {i + 1}: expected \"key value\", got \"{line}\"");
-            }
-            fields[line[..space]] = line[(space + 1)..].Trim();
+            fields[space < 0 ? line : line[..space]] = space < 0 ? "" : line[(space + 1)..].Trim();
         }
         if (i >= lines.Length)
         {

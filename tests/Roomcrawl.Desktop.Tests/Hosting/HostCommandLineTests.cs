@@ -62,6 +62,16 @@ public sealed class HostCommandLineTests : IDisposable
     [InlineData("--after 2", "--screenshot")]
     [InlineData("--screenshot a.png --after -1", "0 or more")]
     [InlineData("--bench-render 0", "at least 1 frame")]
+    [InlineData("--headless", "--autoplay or --replay")]
+    [InlineData("--autoplay --replay run.txt", "cannot go together")]
+    [InlineData("--autoplay --levels 0", "at least 1")]
+    [InlineData("--autoplay --level 0", "counts from 1")]
+    [InlineData("--level 2", "only means something with --autoplay")]
+    [InlineData("--report r.md", "only means something with --autoplay or --replay")]
+    [InlineData("--autoplay --speed 0", "above 0")]
+    [InlineData("--speed 2", "--speed is for the window")]
+    [InlineData("--headless --autoplay --speed 2", "--speed is for the window")]
+    [InlineData("--record a.txt --replay b.txt", "cannot go together")]
     public void Bad_options_exit_non_zero_with_a_message(string args, string message)
     {
         int code = Run(args.Split(' '));
