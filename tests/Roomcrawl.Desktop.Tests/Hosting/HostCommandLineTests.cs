@@ -102,6 +102,22 @@ public sealed class HostCommandLineTests : IDisposable
     }
 
     [Fact]
+    public void The_run_options_reach_the_game_with_full_paths_and_the_level_counted_from_0()
+    {
+        Assert.Equal(0, Run("--data-dir", folder, "--autoplay", "--levels", "5", "--level", "2", "--speed", "3", "--record", "r.txt", "--report", "r.md"));
+        Assert.NotNull(started);
+        Assert.True(started!.Autoplay && started.IsAutomated && started.IsScripted);
+        Assert.False(started.Headless);
+        Assert.Equal((5, 1, 3f), (started.Levels, started.StartLevel, started.Speed));
+        Assert.Equal(Path.GetFullPath("r.txt"), started.RecordPath);
+        Assert.Equal(Path.GetFullPath("r.md"), started.ReportPath);
+
+        Assert.Equal(0, Run("--data-dir", folder, "--headless", "--replay", "r.txt"));
+        Assert.True(started.Headless && started.IsAutomated);
+        Assert.Equal((Path.GetFullPath("r.txt"), (int?)null, 1f), (started.ReplayPath, started.StartLevel, started.Speed));
+    }
+
+    [Fact]
     public void The_data_folder_is_the_engines_persistent_data_folder_so_the_save_file_lands_in_it()
     {
         Assert.Equal(0, Run("--data-dir", folder + Path.DirectorySeparatorChar));
