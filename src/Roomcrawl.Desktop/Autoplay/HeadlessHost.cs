@@ -40,10 +40,11 @@ internal sealed class HeadlessHost : IDisposable
         ArgumentNullException.ThrowIfNull(world);
         WindowSize screen = session.Screen;
         world.Screen.SetSize(screen.Width, screen.Height);
-        session.Start(world, screen.Width, screen.Height);
         world.Audio.Recording = trace is not null;
         feed.Attach(world);
+        // In the window's order: the trace first, so that a reload for --level is in it there and here.
         trace?.Attach(world);
+        session.Start(world, screen.Width, screen.Height);
         try
         {
             while (!session.Done && !world.Application.QuitRequested)

@@ -133,6 +133,7 @@ internal sealed class DesktopHost : IDisposable
         world.InputStage += FeedPointer;
         rumble.Attach(world);
         trace?.Attach(world);
+        world.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
         Session?.Start(world, GetScreenWidth(), GetScreenHeight());
         try
         {

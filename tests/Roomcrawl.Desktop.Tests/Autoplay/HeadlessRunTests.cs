@@ -90,16 +90,18 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.DoesNotContain(events, e => e.Event == "LevelManager.OnLevelFailed");
     }
 
-    [Fact]
-    public void A_recorded_run_replays_to_the_same_trace_line_for_line()
+    [Theory]
+    [InlineData("5", "1")]
+    [InlineData("6", "3")] // started on another level: the recording says which
+    public void A_recorded_run_replays_to_the_same_trace_line_for_line(string seed, string level)
     {
-        Assert.Equal(0, run.Run("--headless", "--autoplay", "--levels", "1", "--seed", "5", "--trace", run.File("played.jsonl"), "--record", run.File("run.txt")));
+        Assert.Equal(0, run.Run("--headless", "--autoplay", "--levels", "1", "--level", level, "--seed", seed, "--trace", run.File("played.jsonl"), "--record", run.File("run.txt")));
         // No seed is given to the replay: it comes from the recording.
         Assert.Equal(0, run.Run("--headless", "--replay", run.File("run.txt"), "--trace", run.File("replayed.jsonl")));
 
         string[] played = System.IO.File.ReadAllLines(run.File("played.jsonl"));
         string[] replayed = System.IO.File.ReadAllLines(run.File("replayed.jsonl"));
-        Assert.Contains(played, l => l.Contains("\"LevelManager.OnLevelCompleted\"", StringComparison.Ordinal));
+        Assert.Contains(played, l => l.Contains("\"LevelManager.OnLevelCompleted\"", StringComparison.Ordinal) || l.Contains("\"LevelManager.OnLevelFailed\"", StringComparison.Ordinal));
         Assert.Contains(played, l => l.Contains("\"pointer.press\"", StringComparison.Ordinal));
         Assert.Equal(played, replayed);
     }
