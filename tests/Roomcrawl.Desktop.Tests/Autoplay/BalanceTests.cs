@@ -22,6 +22,8 @@ public sealed class BalanceTests : IDisposable
         string file = run.File($"level{level}.md");
         Assert.Equal(0, run.Run("--headless", "--autoplay", "--levels", Plays.ToString(CultureInfo.InvariantCulture),
             "--level", level.ToString(CultureInfo.InvariantCulture), "--seed", "21", "--report", file));
+        // Losses end in Try again: those reloads are counted by the run too, and nothing may grow.
+        Assert.DoesNotContain(run.LogLines, l => l.Contains(" error ", StringComparison.Ordinal));
         string row = Assert.Single(File.ReadAllLines(file), l => l.StartsWith($"| Level{level} |", StringComparison.Ordinal));
         string[] cells = row.Split('|', StringSplitOptions.TrimEntries);
         return (int.Parse(cells[2], CultureInfo.InvariantCulture), int.Parse(cells[3], CultureInfo.InvariantCulture), int.Parse(cells[4], CultureInfo.InvariantCulture));
