@@ -238,6 +238,10 @@ internal static class HostCommandLine
             {
                 result.AddError("--speed is for the window with --autoplay or --replay (headless runs go as fast as they can)");
             }
+            if (result.GetValue(seed) is not null && isReplay)
+            {
+                result.AddError("--seed and --replay cannot go together: the recording holds its seed");
+            }
             if (result.GetValue(record) is not null && isReplay)
             {
                 result.AddError("--record and --replay cannot go together");
