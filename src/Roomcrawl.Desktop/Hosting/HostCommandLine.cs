@@ -216,33 +216,36 @@ internal static class HostCommandLine
 
         root.Validators.Add(result =>
         {
-            bool isAutoplay = result.GetValue(autoplay);
-            bool isReplay = result.GetValue(replay) is not null;
+            // Only whether an option was given: reading the value of one that did not parse throws,
+            // and its own error is reported already.
+            bool Given(Option option) => result.GetResult(option) is { Implicit: false };
+            bool isAutoplay = Given(autoplay);
+            bool isReplay = Given(replay);
             if (isAutoplay && isReplay)
             {
                 result.AddError("--autoplay and --replay cannot go together: the replay plays the recorded input");
             }
-            if (result.GetValue(headless) && !isAutoplay && !isReplay)
+            if (Given(headless) && !isAutoplay && !isReplay)
             {
                 result.AddError("--headless needs --autoplay or --replay: without a window nobody else can play");
             }
-            if (result.GetValue(report) is not null && !isAutoplay && !isReplay)
+            if (Given(report) && !isAutoplay && !isReplay)
             {
                 result.AddError("--report only means something with --autoplay or --replay");
             }
-            if (result.GetResult(startLevel) is { Implicit: false } && !isAutoplay)
+            if (Given(startLevel) && !isAutoplay)
             {
                 result.AddError("--level only means something with --autoplay");
             }
-            if (result.GetResult(speed) is { Implicit: false } && (result.GetValue(headless) || (!isAutoplay && !isReplay)))
+            if (Given(speed) && (Given(headless) || (!isAutoplay && !isReplay)))
             {
                 result.AddError("--speed is for the window with --autoplay or --replay (headless runs go as fast as they can)");
             }
-            if (result.GetValue(seed) is not null && isReplay)
+            if (Given(seed) && isReplay)
             {
                 result.AddError("--seed and --replay cannot go together: the recording holds its seed");
             }
-            if (result.GetValue(record) is not null && isReplay)
+            if (Given(record) && isReplay)
             {
                 result.AddError("--record and --replay cannot go together");
             }
