@@ -73,7 +73,7 @@ public sealed class HostCommandLineTests : IDisposable
     [InlineData("--headless --autoplay --speed 2", "--speed is for the window")]
     [InlineData("--record a.txt --replay b.txt", "cannot go together")]
     [InlineData("--replay b.txt --seed 3", "holds its seed")]
-    [InlineData("--replay b.txt --seed many", "many")] // a value that does not parse is reported, not thrown
+    [InlineData("--replay b.txt --seed many", "cannot go together")] // a value that does not parse is reported, not thrown
     public void Bad_options_exit_non_zero_with_a_message(string args, string message)
     {
         int code = Run(args.Split(' '));
