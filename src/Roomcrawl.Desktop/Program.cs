@@ -3,6 +3,7 @@ using Roomcrawl.Desktop.Hosting;
 using Roomcrawl.Desktop.Scenes;
 using Roomcrawl.Desktop.Sound;
 using Roomcrawl.Engine;
+using Roomcrawl.Engine.Content;
 
 namespace Roomcrawl.Desktop;
 
@@ -20,13 +21,29 @@ internal static class Program
         {
             return RenderBench.Run(options, frames, Console.Out);
         }
-        if (options.Scene == SceneCatalog.Main && !GameContentSetup.HasMainScene(options.ContentFolder))
+        if (options.Scene == SceneCatalog.Main && ContentFolderCheck.Problem(options.ContentFolder) is { } problem)
         {
-            Console.Error.WriteLine($"Roomcrawl has no game scene to start: {GameContentSetup.MainScene} is not in {options.ContentFolder ?? "a content folder beside the program"}.");
+            log.Error(problem);
+            Console.Error.WriteLine(problem);
             return 1;
         }
+        // Reading and building the scene needs no window, and opening the window takes about as
+        // long, so the two run side by side: the first frame comes that much sooner.
+        Task<World> building = Task.Run(() => SceneCatalog.CreateWorld(options.Scene, options.Seed,
+            world => PreferenceStoreSetup.Attach(world, options.DataDirectory, log), options.ContentFolder));
         using var host = new DesktopHost(options, log);
-        World game = SceneCatalog.CreateWorld(options.Scene, options.Seed, host.Prepare, options.ContentFolder);
+        World game;
+        try
+        {
+            game = building.GetAwaiter().GetResult();
+        }
+        catch (ContentException e)
+        {
+            string line = $"Roomcrawl cannot start: its content is damaged ({e.Message}).";
+            log.Error(line);
+            Console.Error.WriteLine(line);
+            return 1;
+        }
         log.Info(options.Scene == SceneCatalog.Main
             ? $"scene {GameContentSetup.MainScene} from {options.ContentFolder}"
             : $"scene {options.Scene}");

@@ -59,7 +59,9 @@ internal sealed class DesktopHost : IDisposable
         Muted = options.Mute;
 
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // No multisampling: it made the window open 1.5 times slower and 28 MiB heavier, for softer
+        // edges on a few boxes in a game of pixel art.
+        SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(windowed.Width, windowed.Height, "Roomcrawl");
         if (!(bool)IsWindowReady())
         {
@@ -99,26 +101,6 @@ internal sealed class DesktopHost : IDisposable
     public bool IsPaused => pause.IsOpen;
 
     public bool PauseOnFocusLoss => preferences.PauseOnFocusLoss;
-
-    /// <summary>
-    /// Gives a new world what the desktop keeps for it, before its scene is built: the
-    /// preference store in the data folder, which the save manager's developer reset clears.
-    /// </summary>
-    public void Prepare(World world)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        Preferences store = Preferences.InFolder(options.DataDirectory);
-        if (store.WasDamaged)
-        {
-            log.Warn($"{store.FilePath} could not be read; the preferences start empty");
-        }
-        world.Preferences = store;
-        SaveLoadManager.ClearPreferenceStore = () =>
-        {
-            store.DeleteAll();
-            SavePreferences(store);
-        };
-    }
 
     /// <summary>Runs <paramref name="world"/> until the window closes or the game quits; returns the exit code.</summary>
     public int Run(World world)
@@ -218,17 +200,7 @@ internal sealed class DesktopHost : IDisposable
         log.Info($"stopped after {world.Time.FrameCount} frames, {world.Time.Now:0.0} s of game time");
     }
 
-    private void SavePreferences(Preferences store)
-    {
-        try
-        {
-            store.Save();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"the preferences could not be saved: {e.Message}");
-        }
-    }
+    private void SavePreferences(Preferences store) => PreferenceStoreSetup.Save(store, log);
 
     // ---- the pointer ------------------------------------------------------------------------
 
