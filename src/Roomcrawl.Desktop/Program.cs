@@ -4,6 +4,7 @@ using Roomcrawl.Desktop.Scenes;
 using Roomcrawl.Desktop.Sound;
 using Roomcrawl.Engine;
 using Roomcrawl.Engine.Content;
+using Roomcrawl.Game;
 
 namespace Roomcrawl.Desktop;
 
@@ -44,6 +45,8 @@ internal static class Program
             Console.Error.WriteLine(line);
             return 1;
         }
+        // The game's code is compiled on a worker before the first fight needs it.
+        _ = CodeWarmup.CompileInBackground(typeof(World).Assembly, typeof(GameContent).Assembly);
         log.Info(options.Scene == SceneCatalog.Main
             ? $"scene {GameContentSetup.MainScene} from {options.ContentFolder}"
             : $"scene {options.Scene}");

@@ -367,7 +367,14 @@ public sealed partial class ContentLoader
         return found ?? throw at.Error($"no node '{path}' {where}");
     }
 
-    /// <summary>The classes of every component in the templates read so far, for preparing their copy plans.</summary>
+    /// <summary>
+    /// Builds and compiles, on a worker thread, how the components of every template read so far
+    /// are copied, so that the first copy of each is as fast as the later ones. Scenes do this
+    /// once they are built; call it after reading templates of your own.
+    /// </summary>
+    public Task PrepareCopies() => CopyPlan.PrepareInBackground(TemplateComponentTypes());
+
+    /// <summary>The classes of every component in the templates read so far.</summary>
     internal HashSet<Type> TemplateComponentTypes()
     {
         var types = new HashSet<Type>();

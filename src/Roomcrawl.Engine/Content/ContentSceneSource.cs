@@ -29,6 +29,6 @@ public sealed class ContentSceneSource : ISceneSource
         }
         ContentScene scene = loader.LoadScene(scenePaths[index]);
         scene.BuildInto(world);
-        CopyPlan.PrepareInBackground(loader.TemplateComponentTypes());
+        _ = loader.PrepareCopies();
     }
 }

@@ -83,21 +83,17 @@ internal sealed class CopyPlan
     /// Builds and compiles, on a worker thread, the plans of <paramref name="types"/> and of the
     /// data classes their stored fields hold, so that the first copy of each is already fast.
     /// </summary>
-    public static void PrepareInBackground(IReadOnlyCollection<Type> types)
+    public static Task PrepareInBackground(IReadOnlyCollection<Type> types)
     {
         ArgumentNullException.ThrowIfNull(types);
-        if (types.Count == 0)
-        {
-            return;
-        }
-        ThreadPool.UnsafeQueueUserWorkItem(static list =>
+        return types.Count == 0 ? Task.CompletedTask : Task.Run(() =>
         {
             var seen = new HashSet<Type>();
-            foreach (Type type in list)
+            foreach (Type type in types)
             {
                 Prepare(type, seen);
             }
-        }, types, preferLocal: false);
+        });
     }
 
     /// <summary>The plan of a type and of every data class reachable through its stored fields' types, compiled.</summary>
