@@ -11,7 +11,8 @@ namespace Roomcrawl.Benchmarks.Combat;
 /// in a fresh process each time: the frame that first runs the code and copies of a death.
 /// Before the fight, as in the game (menus and the reel take seconds), the game's code is
 /// compiled ahead and the copy plans of the fight's templates are built on worker threads.
-/// Goal: under 2 ms, like any other frame.
+/// Goal: under 2 ms, like any other frame. <see cref="CodeWarmedUp"/> false leaves out the code
+/// warm-up, to show what it saves.
 /// </summary>
 [SimpleJob(RunStrategy.ColdStart, launchCount: 10, warmupCount: 0, iterationCount: 1, invocationCount: 1)]
 public class FirstDeathBenchmarks
@@ -23,11 +24,14 @@ public class FirstDeathBenchmarks
     private FightWorld fight = null!;
     private readonly List<EnemyController> enemies = new();
 
+    [Params(false, true)]
+    public bool CodeWarmedUp { get; set; }
+
     [IterationSetup]
     public void Setup()
     {
         fight = new FightWorld(busy: true);
-        Task warmup = CodeWarmup.CompileInBackground(typeof(World).Assembly, typeof(GameContent).Assembly);
+        Task warmup = CodeWarmedUp ? CodeWarmup.CompileInBackground(typeof(World).Assembly, typeof(GameContent).Assembly) : Task.CompletedTask;
         Task.WaitAll(warmup, fight.Prepared);
         foreach (SceneNode root in fight.World.Roots)
         {
