@@ -44,6 +44,7 @@ internal sealed class DesktopHost : IDisposable
     private bool showKeys;
     private bool screenshotPending;
     private bool wasFocused;
+    private bool muteToggled;
     private int targetFrameRate = 60;
     private string toast = "";
     private double toastUntil;
@@ -56,7 +57,7 @@ internal sealed class DesktopHost : IDisposable
         this.log = log;
         preferences = WindowPreferences.Load(options.DataDirectory, log);
         windowed = options.Window ?? preferences.Size;
-        Muted = options.Mute;
+        Muted = preferences.StartsMuted(options);
 
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
@@ -213,6 +214,7 @@ internal sealed class DesktopHost : IDisposable
             preferences.Width = windowed.Width;
             preferences.Height = windowed.Height;
             preferences.FullScreen = IsWindowState(ConfigFlags.BorderlessWindowMode) || IsWindowFullscreen();
+            preferences.RememberMute(options, Muted, muteToggled);
             preferences.Save(options.DataDirectory, log);
         }
         log.Info($"stopped after {world.Time.FrameCount} frames, {world.Time.Now:0.0} s of game time");
@@ -449,6 +451,7 @@ internal sealed class DesktopHost : IDisposable
     private void ToggleMute()
     {
         Muted = !Muted;
+        muteToggled = true;
         log.Info(Muted ? "sound off" : "sound on");
         ShowToast(Muted ? "Sound off" : "Sound on");
     }

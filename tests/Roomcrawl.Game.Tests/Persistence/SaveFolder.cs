@@ -64,6 +64,7 @@ internal sealed class SaveFolder : IDisposable
         PersistentData.DataPath = null;
         Log.Sink = null;
         GameSettings.SetVolumeMaster = null;
+        GameSettings.SetSettingVolume = null;
         SaveLoadManager.ClearPreferenceStore = null;
         try
         {
