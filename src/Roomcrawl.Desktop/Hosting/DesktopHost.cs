@@ -37,6 +37,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly PausePanel pause = new();
     private readonly InputPump pump = new();
     private readonly PointerRouter router = new();
+    private readonly ColumnPointer columnPointer = new();
     private readonly List<RawPointerEvent> forGame = new(64);
     private readonly SoundOutput sound;
     private readonly GamepadRumble rumble;
@@ -155,17 +156,23 @@ internal sealed class DesktopHost : IDisposable
             float dt = FrameClock.Step((float)(frameStart - lastFrame));
             lastFrame = frameStart;
             targetFrameRate = world.Application.TargetFrameRate;
-            int width = GetScreenWidth();
-            int height = GetScreenHeight();
-            world.Screen.SetSize(width, height);
-            if (!IsWindowFullscreen() && !IsWindowState(ConfigFlags.BorderlessWindowMode) && width > 0 && height > 0)
+            int windowWidth = GetScreenWidth();
+            int windowHeight = GetScreenHeight();
+            if (!IsWindowFullscreen() && !IsWindowState(ConfigFlags.BorderlessWindowMode) && windowWidth > 0 && windowHeight > 0)
             {
-                windowed = new WindowSize(width, height);
+                windowed = new WindowSize(windowWidth, windowHeight);
             }
+            // The game, and the host's panels over it, live in the portrait column: they see it as the screen.
+            PortraitColumn column = PortraitColumn.Fit(windowWidth, windowHeight);
+            int width = column.Width;
+            int height = column.Height;
+            world.Screen.SetSize(width, height);
+            Vector2 mouse = GetMousePosition();
+            OverlayButton.Hover = new Vector2(mouse.X - column.X, mouse.Y - column.Y);
 
             HandleKeys();
             AutoPause();
-            quit |= RoutePointer(width, height);
+            quit |= RoutePointer(column);
             pump.Clear();
             bool paused = pause.IsOpen;
             if (!paused)
@@ -178,7 +185,7 @@ internal sealed class DesktopHost : IDisposable
             quit |= world.Application.QuitRequested;
 
             BeginDrawing();
-            Renderer.Draw(world);
+            Renderer.Draw(world, column);
             drawnFrames++;
             if (screenshotPending)
             {
@@ -190,7 +197,9 @@ internal sealed class DesktopHost : IDisposable
                 exitCode = SaveScriptedScreenshot(shot);
                 quit = true;
             }
+            SceneRenderer.BeginColumnOverlay(column);
             DrawOverlays(width, height);
+            SceneRenderer.EndColumnOverlay();
             EndDrawing();
             pump.Sample();
             if (targetFrameRate > 0)
@@ -235,14 +244,19 @@ internal sealed class DesktopHost : IDisposable
     // ---- the pointer ------------------------------------------------------------------------
 
     /// <summary>Hands this frame's mouse events to the open panel or keeps them for the game; true when the player chose Quit.</summary>
-    private bool RoutePointer(int width, int height)
+    private bool RoutePointer(PortraitColumn column)
     {
         bool quit = false;
+        int width = column.Width;
+        int height = column.Height;
         IReadOnlyList<RawPointerEvent> events = pump.Pointer;
         PanelSettings state = GameSettingsSwitches.Panel(Muted, preferences.PauseOnFocusLoss);
         for (int i = 0; i < events.Count; i++)
         {
-            RawPointerEvent e = events[i];
+            if (!columnPointer.TryMap(events[i], column, out RawPointerEvent e))
+            {
+                continue;
+            }
             bool panelOpen = pause.IsOpen || showKeys;
             switch (router.Route(e.Kind, panelOpen))
             {

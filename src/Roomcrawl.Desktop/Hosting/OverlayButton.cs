@@ -14,6 +14,9 @@ internal sealed class OverlayButton
 {
     private bool armed;
 
+    /// <summary>Where the mouse is in the pixels the panels are laid out in (the portrait column's), set by the host each frame.</summary>
+    public static Vector2 Hover { get; set; } = new(float.NaN, float.NaN);
+
     /// <summary>The button went down at <paramref name="at"/>: the button arms when that is over it.</summary>
     public void Press(Vector2 at, Rectangle bounds) => armed = CheckCollisionPointRec(at, bounds);
 
@@ -29,7 +32,7 @@ internal sealed class OverlayButton
 
     public static void Draw(TextDrawer text, Rectangle bounds, string label, float scale, Color fill)
     {
-        bool over = CheckCollisionPointRec(GetMousePosition(), bounds);
+        bool over = CheckCollisionPointRec(Hover, bounds);
         Color face = over ? ColorBrightness(fill, 0.15f) : fill;
         var shadow = new Rectangle(bounds.X, bounds.Y + 8f * scale, bounds.Width, bounds.Height);
         DrawRectangleRounded(shadow, 0.35f, 8, ColorBrightness(fill, -0.45f));
