@@ -64,7 +64,6 @@ internal sealed class SaveFolder : IDisposable
         PersistentData.DataPath = null;
         Log.Sink = null;
         GameSettings.SetVolumeMaster = null;
-        SaveLoadManager.ClearPreferenceStore = null;
         try
         {
             Directory.Delete(Path, recursive: true);
