@@ -3,6 +3,7 @@ using Roomcrawl.Desktop.Rendering;
 using Roomcrawl.Desktop.Scenes;
 using Roomcrawl.Engine.Interface;
 using Roomcrawl.Engine.Rendering;
+using Roomcrawl.TestSupport;
 using Xunit.Abstractions;
 using Color = Raylib_cs.Color;
 using EngineColor = Roomcrawl.Engine.Color;
@@ -65,7 +66,7 @@ public sealed class WindowTests : IDisposable
     [SkippableTheory]
     [InlineData(540, 960)]
     [InlineData(720, 1280)]
-    public void The_screenshot_shows_the_corridor_the_top_bar_and_the_button_where_the_layout_puts_them(int w, int h)
+    public void The_screenshot_shows_the_floor_the_top_bar_and_the_button_where_the_layout_puts_them(int w, int h)
     {
         SkipWithoutDisplay();
         using var image = new ScreenshotImage(TakeScreenshot(w, h));
@@ -178,6 +179,31 @@ public sealed class WindowTests : IDisposable
         return window!;
     }
 
+    /// <summary>
+    /// Where the game's own scene, built headless from the source tree's content and laid out at
+    /// <paramref name="w"/> × <paramref name="h"/>, puts the centre of the interface element at
+    /// <paramref name="path"/>. Its save manager writes into this test's folder.
+    /// </summary>
+    private Vec2 CentreInTheGame(string path, int w, int h)
+    {
+        PersistentData.DataPath = Path.Combine(folder, "headless");
+        World world = SceneCatalog.CreateWorld("main", seed: 1, contentFolder: ContentRoot.Folder);
+        try
+        {
+            world.Screen.SetSize(w, h);
+            world.Step(1f / 60f);
+            return world.Find(path)!.GetComponent<UIElement>()!.ScreenRect.Center;
+        }
+        finally
+        {
+            for (int i = world.Roots.Count - 1; i >= 0; i--)
+            {
+                world.DestroyImmediate(world.Roots[i]);
+            }
+            PersistentData.DataPath = null;
+        }
+    }
+
     [SkippableFact]
     public void A_real_click_on_the_start_screens_play_button_goes_through_the_engine_and_opens_the_room_roulette()
     {
@@ -187,10 +213,10 @@ public sealed class WindowTests : IDisposable
         using GameProcess game = StartTraced("main", trace, shot, after: 8);
         string window = WaitUntilRunning(xdo, game, trace, settle: 1000);
 
-        // The menu's Play button hangs 330 canvas units above the bottom edge and is 190 tall; at
-        // 540 × 960 a canvas unit is half a pixel.
-        int y = (int)((1920 - 330 - 190 / 2) * 0.5f);
-        xdo.Click(window, 270, y);
+        Vec2 play = CentreInTheGame("Interface/Menu/Play", 540, 960);
+        int x = (int)play.x;
+        int y = (int)play.y;
+        xdo.Click(window, x, y);
 
         GameProcess.Result run = game.WaitForExit(Timeout);
         log.WriteLine(run.Error);
@@ -205,14 +231,14 @@ public sealed class WindowTests : IDisposable
         int tap = lines.FindIndex(l => l.Event == "tap");
         int release = lines.FindIndex(l => l.Event == "pointer.release");
         Assert.True(press >= 0 && tap == press + 1 && release > tap, "the trace holds no press, its tap and a release, in that order");
-        Assert.Equal((270, y), ((int)lines[press].Number("x"), (int)lines[press].Number("y")));
+        Assert.Equal((x, y), ((int)lines[press].Number("x"), (int)lines[press].Number("y")));
         Assert.Equal(("button", "Interface/Menu/Play"), (lines[tap].Text("target"), lines[tap].Text("node")));
         Assert.True(lines[release].Time >= lines[press].Time);
 
         // The menu is gone and the roulette's overlay asks for a swipe: no green button face is
         // left where Play was.
         using var image = new ScreenshotImage(shot);
-        Color face = image[270, y];
+        Color face = image[x, y];
         Assert.False(ScreenshotImage.Near(face, new Color(0x3f, 0xa3, 0x4d, 255), 12), $"the Play button is still there ({face})");
     }
 

@@ -4,6 +4,7 @@ using Roomcrawl.Game.Interface;
 using Roomcrawl.Game.Persistence;
 using Roomcrawl.Game.Progression;
 using Roomcrawl.Game.Tests.Persistence;
+using Roomcrawl.TestSupport;
 
 namespace Roomcrawl.Game.Tests.Content;
 
@@ -32,7 +33,7 @@ internal sealed class PlayThrough : IDisposable
     public PlayThrough(int level, float frame = 1 / 60f)
     {
         Frame = frame;
-        World = GameContent.CreateWorld(DesignTests.ContentRoot);
+        World = GameContent.CreateWorld(ContentRoot.Folder);
         folder.Track(World);
         World.Step(Frame);
         // The level manager reads the record's level when it is created: a reload, as the level
