@@ -1,0 +1,35 @@
+using Roomcrawl.Desktop.Input;
+
+namespace Roomcrawl.Desktop.Hosting;
+
+/// <summary>
+/// Gives each mouse event of the frame, gesture by gesture (<see cref="PointerRouter"/>), to the
+/// host's open panels or to the game's <see cref="PointerFeed"/>.
+/// </summary>
+internal sealed class PointerHandoff
+{
+    private readonly PointerRouter router = new();
+    private readonly Overlays overlays;
+
+    public PointerHandoff(Overlays overlays) => this.overlays = overlays;
+
+    /// <summary>Hands out <paramref name="events"/> in order; true when the player chose Quit on a panel.</summary>
+    public bool HandOut(IReadOnlyList<RawPointerEvent> events, PointerFeed game, int width, int height)
+    {
+        bool quit = false;
+        for (int i = 0; i < events.Count; i++)
+        {
+            RawPointerEvent e = events[i];
+            switch (router.Route(e.Kind, overlays.TakesPointer))
+            {
+                case PointerRoute.Game:
+                    game.Keep(e);
+                    break;
+                case PointerRoute.Host:
+                    quit |= overlays.Pointer(e, width, height);
+                    break;
+            }
+        }
+        return quit;
+    }
+}
