@@ -64,11 +64,12 @@ internal sealed class SceneRenderer : IDisposable
             BeginMode3D(RaylibSpace.Camera(camera));
             // raylib frames the 3D view for the whole window; the column has its own aspect.
             Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(camera.fieldOfView * MathF.PI / 180f, (double)column.Width / column.Height, camera.nearClip, camera.farClip));
-            Rlgl.Viewport(column.X, Rlgl.GetFramebufferHeight() - column.Y - column.Height, column.Width, column.Height);
+            Rlgl.Viewport(column.X, GetRenderHeight() - column.Y - column.Height, column.Width, column.Height);
             meshes.Draw(scene.Meshes, eye.Position, eye.TransformDirection(Vec3.Forward), Stats);
             sprites.Draw(scene, Atlas, eye, (float)world.Time.Now, Stats);
             EndMode3D();
-            Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+            // Back to the window, as raylib set it up at the last resize.
+            Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
         }
         BeginColumn2D(column);
         if (seeing)

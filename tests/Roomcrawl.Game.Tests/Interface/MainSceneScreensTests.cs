@@ -8,6 +8,7 @@ using Roomcrawl.Game.Progression;
 using Roomcrawl.Game.Roulette;
 using Roomcrawl.Game.Tests.Content;
 using Roomcrawl.Game.Tests.Persistence;
+using Roomcrawl.TestSupport;
 
 namespace Roomcrawl.Game.Tests.Interface;
 
@@ -21,7 +22,7 @@ public sealed class MainSceneScreensTests : IDisposable
 
     public MainSceneScreensTests()
     {
-        world = GameContent.CreateWorld(MainSceneTests.ContentRoot());
+        world = GameContent.CreateWorld(ContentRoot.Folder);
         folder.Track(world);
         world.Step(Frame);
     }

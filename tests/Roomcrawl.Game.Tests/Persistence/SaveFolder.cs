@@ -65,7 +65,6 @@ internal sealed class SaveFolder : IDisposable
         Log.Sink = null;
         GameSettings.SetVolumeMaster = null;
         GameSettings.SetSettingVolume = null;
-        SaveLoadManager.ClearPreferenceStore = null;
         try
         {
             Directory.Delete(Path, recursive: true);

@@ -6,6 +6,7 @@ using Roomcrawl.Game.Persistence;
 using Roomcrawl.Game.Presentation;
 using Roomcrawl.Game.Tests.Content;
 using Roomcrawl.Game.Tests.Persistence;
+using Roomcrawl.TestSupport;
 using SettingsType = Roomcrawl.Game.Persistence.GameSettings.SettingsType;
 
 namespace Roomcrawl.Game.Tests.Presentation;
@@ -22,7 +23,7 @@ public sealed class GameSoundsTests : IDisposable
     public static TheoryData<string> SoundFiles()
     {
         var data = new TheoryData<string>();
-        foreach (string file in Directory.GetFiles(Path.Combine(DesignTests.ContentRoot, "sounds"), "*.json").Order(StringComparer.Ordinal))
+        foreach (string file in Directory.GetFiles(Path.Combine(ContentRoot.Folder, "sounds"), "*.json").Order(StringComparer.Ordinal))
         {
             data.Add("sounds/" + Path.GetFileName(file));
         }
@@ -33,7 +34,7 @@ public sealed class GameSoundsTests : IDisposable
     [MemberData(nameof(SoundFiles))]
     public void Every_authored_sound_is_heard_short_and_never_clips(string path)
     {
-        var loader = GameContent.Loader(DesignTests.ContentRoot);
+        var loader = GameContent.Loader(ContentRoot.Folder);
         SynthSoundSO asset = loader.LoadAsset<SynthSoundSO>(path);
         AudioClip clip = asset.Render();
 
@@ -100,7 +101,7 @@ public sealed class GameSoundsTests : IDisposable
 
         using var again = new SaveFolder();
         File.WriteAllBytes(again.SaveFile, record);
-        World second = GameContent.CreateWorld(DesignTests.ContentRoot);
+        World second = GameContent.CreateWorld(ContentRoot.Folder);
         again.Track(second);
         second.Step(Frame);
         second.Step(Frame);
@@ -144,7 +145,7 @@ public sealed class GameSoundsTests : IDisposable
 
     private World StartedScene()
     {
-        World world = GameContent.CreateWorld(DesignTests.ContentRoot);
+        World world = GameContent.CreateWorld(ContentRoot.Folder);
         folder.Track(world);
         world.Step(Frame);
         world.Step(Frame);
