@@ -1,3 +1,4 @@
+using Roomcrawl.Desktop.Content;
 using Roomcrawl.Desktop.Bench;
 using Roomcrawl.Desktop.Hosting;
 using Roomcrawl.Desktop.Scenes;

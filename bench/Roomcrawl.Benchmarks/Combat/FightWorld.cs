@@ -6,6 +6,7 @@ using Roomcrawl.Game.Economy;
 using Roomcrawl.Game.Persistence;
 using Roomcrawl.Game.Presentation;
 using Roomcrawl.Game.Progression;
+using Roomcrawl.TestSupport;
 
 namespace Roomcrawl.Benchmarks.Combat;
 
@@ -30,7 +31,7 @@ internal sealed class FightWorld : IDisposable
     {
         Directory.CreateDirectory(folder);
         PersistentData.DataPath = folder;
-        string root = ContentRoot();
+        string root = ContentRoot.Folder;
         ContentLoader content = GameContent.Loader(root);
         World = new World(GameContent.Scenes(content));
         World.Random.Reseed(1); // the same fight every time
@@ -135,18 +136,6 @@ internal sealed class FightWorld : IDisposable
             knockbackForce = 0.15f,
             shotSound = AudioManager.Instance!.enemyHit,
         };
-
-    private static string ContentRoot()
-    {
-        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
-        {
-            if (File.Exists(Path.Combine(d.FullName, "content", GameContent.MainScene)))
-            {
-                return Path.Combine(d.FullName, "content");
-            }
-        }
-        throw new InvalidOperationException("no content folder above " + AppContext.BaseDirectory);
-    }
 
     public void Dispose()
     {

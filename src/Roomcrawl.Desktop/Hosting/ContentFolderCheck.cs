@@ -1,4 +1,4 @@
-using Roomcrawl.Desktop.Scenes;
+using Roomcrawl.Desktop.Content;
 
 namespace Roomcrawl.Desktop.Hosting;
 

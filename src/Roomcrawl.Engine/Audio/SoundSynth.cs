@@ -1,7 +1,7 @@
 namespace Roomcrawl.Engine.Audio;
 
 /// <summary>Makes clips from <see cref="SynthParams"/>, so content can describe its sounds as data.</summary>
-public static class SoundSynth
+public static partial class SoundSynth
 {
     /// <summary>The longest sound that can be made, in seconds.</summary>
     public const float MaxDuration = 30f;

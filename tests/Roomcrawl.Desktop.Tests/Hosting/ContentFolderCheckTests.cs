@@ -1,5 +1,5 @@
 using Roomcrawl.Desktop.Hosting;
-using Roomcrawl.Desktop.Scenes;
+using Roomcrawl.Desktop.Content;
 
 namespace Roomcrawl.Desktop.Tests.Hosting;
 

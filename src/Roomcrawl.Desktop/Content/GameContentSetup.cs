@@ -2,7 +2,7 @@ using Roomcrawl.Engine;
 using Roomcrawl.Engine.Content;
 using Roomcrawl.Game;
 
-namespace Roomcrawl.Desktop.Scenes;
+namespace Roomcrawl.Desktop.Content;
 
 /// <summary>
 /// Where the program finds the authored game, read exactly as the game's own tests read it
