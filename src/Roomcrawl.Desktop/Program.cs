@@ -46,8 +46,18 @@ internal static class Program
             Console.Error.WriteLine(line);
             return 1;
         }
-        // The game's code is compiled on a worker before the first fight needs it.
-        _ = CodeWarmup.CompileInBackground(typeof(World).Assembly, typeof(GameContent).Assembly);
+        // The game's code is compiled on a worker before the first fight needs it: from the
+        // second frame on, so that it takes nothing from the first.
+        void WarmUp(World world)
+        {
+            if (world.Time.FrameCount < 1)
+            {
+                return;
+            }
+            world.InputStage -= WarmUp;
+            _ = CodeWarmup.CompileInBackground(typeof(World).Assembly, typeof(GameContent).Assembly);
+        }
+        game.InputStage += WarmUp;
         log.Info(options.Scene == SceneCatalog.Main
             ? $"scene {GameContentSetup.MainScene} from {options.ContentFolder}"
             : $"scene {options.Scene}");

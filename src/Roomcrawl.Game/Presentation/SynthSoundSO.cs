@@ -73,6 +73,37 @@ public class SynthSoundSO : DesignAsset
         {
             return SoundSynth.Generate(tone);
         }
+        Tune tune = ReadTune(tone);
+        float[] mix = new float[(int)MathF.Round(tune.Length * sampleRate)];
+        SoundSynth.AddNotes(mix, sampleRate, tone, tune.Melody, tune.Step, loop);
+        SoundSynth.AddNotes(mix, sampleRate, tune.Bass, tune.BassPitches, tune.Step, loop);
+        SoundSynth.Limit(mix, TuneCeiling);
+        return new AudioClip(name, mix, sampleRate);
+    }
+
+    /// <summary>
+    /// The clip <see cref="Render"/> makes, synthesised on a worker thread so that reading the
+    /// game's sounds does not wait for it; what <see cref="Render"/> would throw is thrown here, at once.
+    /// </summary>
+    public AudioClip RenderInBackground()
+    {
+        SynthParams tone = ToParams();
+        if (string.IsNullOrWhiteSpace(notes))
+        {
+            SoundSynth.Check(tone);
+        }
+        else
+        {
+            // Every note of a line is its voice at another pitch, so one note checks the line.
+            Tune tune = ReadTune(tone);
+            CheckLine(tone, tune.Melody);
+            CheckLine(tune.Bass, tune.BassPitches);
+        }
+        return new AudioClip(name, sampleRate, Task.Run(Render));
+    }
+
+    private Tune ReadTune(SynthParams tone)
+    {
         float[] melody = SoundSynth.ParseNotes(notes);
         float[] bass = SoundSynth.ParseNotes(bassNotes);
         int beats = System.Math.Max(melody.Length, bass.Length);
@@ -82,13 +113,27 @@ public class SynthSoundSO : DesignAsset
         {
             throw new ArgumentException($"sound '{name}': the tune lasts {length} s, longer than {SoundSynth.MaxDuration} s");
         }
-        float[] mix = new float[(int)MathF.Round(length * sampleRate)];
-        SoundSynth.AddNotes(mix, sampleRate, tone, melody, step, loop);
         SynthParams low = tone.Clone();
         low.waveform = bassWaveform;
         low.volume = bassVolume;
-        SoundSynth.AddNotes(mix, sampleRate, low, bass, step, loop);
-        SoundSynth.Limit(mix, TuneCeiling);
-        return new AudioClip(name, mix, sampleRate);
+        return new Tune(melody, low, bass, step, length);
     }
+
+    private void CheckLine(SynthParams voice, float[] pitches)
+    {
+        foreach (float pitch in pitches)
+        {
+            if (pitch > 0f)
+            {
+                SynthParams note = voice.Clone();
+                note.frequency = pitch;
+                note.frequencyEnd = 0f;
+                note.sampleRate = sampleRate;
+                SoundSynth.Check(note);
+                return;
+            }
+        }
+    }
+
+    private readonly record struct Tune(float[] Melody, SynthParams Bass, float[] BassPitches, float Step, float Length);
 }
