@@ -73,7 +73,8 @@ internal sealed class FrameLoop
             bool paused = overlays.IsPaused;
             session.Step(dt, paused);
             sound.Update(session.World, settings.Muted, paused);
-            session.RecordPlays(sound.LastPlays, sound.IsReady && !settings.Muted);
+            // Asked only when there are plays: the sound device may still be opening.
+            session.RecordPlays(sound.LastPlays, sound.LastPlays.Count > 0 && sound.IsReady && !settings.Muted);
             rumble.Update();
             quit |= session.QuitRequested;
 
