@@ -27,9 +27,18 @@ public static class CodeWarmup
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         var thread = new Thread(() =>
         {
-            foreach (Assembly assembly in assemblies)
+            try
             {
-                Prepare(assembly);
+                foreach (Assembly assembly in assemblies)
+                {
+                    Prepare(assembly);
+                }
+            }
+#pragma warning disable CA1031 // A warm-up that fails leaves the code to be compiled on first use; it must never end the game.
+            catch (Exception e)
+#pragma warning restore CA1031
+            {
+                Log.Warning($"the code warm-up stopped early: {e.GetType().Name}: {e.Message}");
             }
             done.SetResult();
         })

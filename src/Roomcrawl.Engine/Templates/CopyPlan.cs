@@ -26,8 +26,8 @@ internal sealed class CopyPlan
     private static readonly ConcurrentQueue<CopyPlan> ToCompile = new();
     private static int compiling;
 
-    private readonly Expression<Func<object>>? factory;
-    private readonly Expression<Action<object, object, ObjectCopier>>? copy;
+    private Expression<Func<object>>? factory;
+    private Expression<Action<object, object, ObjectCopier>>? copy;
     private Func<object> create;
     private Action<object, object, ObjectCopier> copyFields;
     private readonly object compileLock = new();
@@ -75,6 +75,9 @@ internal sealed class CopyPlan
             {
                 Volatile.Write(ref copyFields, copy.Compile());
             }
+            // The trees are not needed any more.
+            factory = null;
+            copy = null;
             compiled = true;
         }
     }
@@ -128,6 +131,9 @@ internal sealed class CopyPlan
             Prepare(t, seen);
         }
     }
+
+    /// <summary>A plan of its own, neither shared nor compiled by the worker: interpreted until <see cref="Compile"/> (for checking one form against the other).</summary>
+    internal static CopyPlan Unshared(Type type) => new(type);
 
     private static CopyPlan Build(Type type)
     {
