@@ -29,15 +29,17 @@ internal static class Program
             Console.Error.WriteLine(problem);
             return 1;
         }
+        World Build() => SceneCatalog.CreateWorld(options.Scene, options.Seed,
+            world => PreferenceStoreSetup.Attach(world, options.DataDirectory, log), options.ContentFolder);
         // Reading and building the scene needs no window, and opening the window takes about as
-        // long, so the two run side by side: the first frame comes that much sooner.
-        Task<World> building = Task.Run(() => SceneCatalog.CreateWorld(options.Scene, options.Seed,
-            world => PreferenceStoreSetup.Attach(world, options.DataDirectory, log), options.ContentFolder));
+        // long, so the two run side by side: the first frame comes that much sooner. A traced
+        // run builds after the window, as the trace opens with it and must see the whole build.
+        Task<World>? building = options.TracePath is null ? Task.Run(Build) : null;
         using var host = new DesktopHost(options, log);
         World game;
         try
         {
-            game = building.GetAwaiter().GetResult();
+            game = building is null ? Build() : building.GetAwaiter().GetResult();
         }
         catch (ContentException e)
         {
