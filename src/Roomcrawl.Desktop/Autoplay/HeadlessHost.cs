@@ -7,88 +7,60 @@ namespace Roomcrawl.Desktop.Autoplay;
 
 /// <summary>
 /// The game without a window or a sound device (<c>--headless</c>): the main scene stepped at a
-/// fixed frame time as fast as the machine goes, played by the bot or a replay through the same
-/// pointer path as the mouse, traced like a window run (the session watches its reloads for
-/// leaks, <see cref="ReloadWatch"/>).
+/// fixed frame time as fast as the machine goes, through the same <see cref="GameSession"/> as
+/// the window (pointer feed, trace), played by the bot or a replay. The run session watches its
+/// reloads for leaks (<see cref="ReloadWatch"/>).
 /// </summary>
 internal sealed class HeadlessHost : IDisposable
 {
-    private readonly HostOptions options;
     private readonly HostLog log;
-    private readonly RunSession session;
+    private readonly RunSession run;
     private readonly TraceFile? trace;
-    private readonly GamePointerFeed feed;
     private readonly List<AudioPlay> plays = new(32);
 
-    public HeadlessHost(HostOptions options, HostLog log, RunSession session)
+    public HeadlessHost(HostOptions options, HostLog log, RunSession run)
     {
         ArgumentNullException.ThrowIfNull(options);
-        this.options = options;
         this.log = log;
-        this.session = session;
+        this.run = run;
         if (options.TracePath is { } path)
         {
             trace = new TraceFile(path);
             log.Info($"trace {trace.Path}");
         }
-        feed = new GamePointerFeed(trace);
     }
 
-    /// <summary>Runs <paramref name="world"/> until the session is done or the game quits; returns the exit code.</summary>
+    /// <summary>Runs <paramref name="world"/> until the run is done or the game quits; returns the exit code.</summary>
     public int Run(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        WindowSize screen = session.Screen;
+        WindowSize screen = run.Screen;
         world.Screen.SetSize(screen.Width, screen.Height);
+        // Nothing sounds here: the plays are kept only for the trace.
         world.Audio.Recording = trace is not null;
-        feed.Attach(world);
-        // In the window's order: the trace first, so that a reload for --level is in it there and here.
-        trace?.Attach(world);
-        session.Start(world, screen.Width, screen.Height);
         try
         {
-            while (!session.Done && !world.Application.QuitRequested)
+            // In the window's order: the trace first, so that a reload for --level is in it there and here.
+            using var session = new GameSession(world, trace, run);
+            run.Start(world, screen.Width, screen.Height);
+            while (!session.QuitRequested)
             {
-                session.BeforeStep(world, feed);
-                float dt = session.FrameTime(world, 1f / 60f);
-                world.Step(dt);
-                session.AfterStep(world, dt);
-                TracePlays(world);
+                session.Step(session.FrameTime(1f / 60f), paused: false);
+                if (trace is not null)
+                {
+                    plays.Clear();
+                    world.Audio.DrainPlays(plays);
+                    session.RecordPlays(plays, heard: false);
+                }
             }
-            session.Finish();
+            run.Finish();
             log.Info(string.Create(CultureInfo.InvariantCulture,
                 $"headless run stopped after {world.Time.FrameCount} frames, {world.Time.Now:0.0} s of game time"));
-            return session.ExitCode;
+            return run.ExitCode;
         }
         finally
         {
-            feed.Detach();
             TearDown(world);
-        }
-    }
-
-    private void TracePlays(World world)
-    {
-        if (trace is null)
-        {
-            return;
-        }
-        plays.Clear();
-        world.Audio.DrainPlays(plays);
-        for (int i = 0; i < plays.Count; i++)
-        {
-            AudioPlay p = plays[i];
-            trace.Write("audio.play", new
-            {
-                kind = p.Kind.ToString(),
-                at = p.Time,
-                clip = p.Clip?.Name,
-                volume = p.Volume,
-                gain = p.Group?.Gain ?? 1f,
-                loop = p.Loop,
-                source = p.Source.Node.PathFromRoot,
-                heard = false,
-            });
         }
     }
 

@@ -1,4 +1,4 @@
-using Roomcrawl.Desktop.Scenes;
+using Roomcrawl.Desktop.Content;
 using Roomcrawl.Desktop.Tests.Support;
 using Roomcrawl.Desktop.Tests.Window;
 using Roomcrawl.Game;

@@ -3,6 +3,7 @@ using Roomcrawl.Game.Autoplay;
 using Roomcrawl.Game.Interface;
 using Roomcrawl.Game.Progression;
 using Roomcrawl.Game.Tests.Persistence;
+using Roomcrawl.TestSupport;
 
 namespace Roomcrawl.Game.Tests.Autoplay;
 
@@ -20,7 +21,7 @@ public sealed class AutoPlayerTests : IDisposable
 
     public AutoPlayerTests()
     {
-        world = GameContent.CreateWorld(Content.DesignTests.ContentRoot);
+        world = GameContent.CreateWorld(ContentRoot.Folder);
         folder.Track(world);
         world.Screen.SetSize(540, 960);
         finger = new Finger(world);

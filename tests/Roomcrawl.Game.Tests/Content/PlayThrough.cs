@@ -4,6 +4,7 @@ using Roomcrawl.Game.Interface;
 using Roomcrawl.Game.Persistence;
 using Roomcrawl.Game.Progression;
 using Roomcrawl.Game.Tests.Persistence;
+using Roomcrawl.TestSupport;
 
 namespace Roomcrawl.Game.Tests.Content;
 
@@ -25,11 +26,15 @@ internal sealed class PlayThrough : IDisposable
     private int tracedHp = -1;
     private int tracedHalfSecond = -1;
 
-    /// <summary>Builds the main scene and reloads it with the record's level set to <paramref name="level"/>; the world's random numbers start from <paramref name="seed"/>.</summary>
-    public PlayThrough(int level, float frame = 1 / 60f, int seed = 1)
+    /// <summary>
+    /// Builds the main scene (of <paramref name="contentFolder"/>, by default the authored game) and
+    /// reloads it with the record's level set to <paramref name="level"/>; the world's random
+    /// numbers start from <paramref name="seed"/>.
+    /// </summary>
+    public PlayThrough(int level, float frame = 1 / 60f, string? contentFolder = null, int seed = 1)
     {
         Frame = frame;
-        World = GameContent.CreateWorld(DesignTests.ContentRoot);
+        World = GameContent.CreateWorld(contentFolder ?? ContentRoot.Folder);
         World.Random.Reseed(seed);
         folder.Track(World);
         World.Step(Frame);
