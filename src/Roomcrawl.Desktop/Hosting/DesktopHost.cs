@@ -41,6 +41,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly SoundOutput sound;
     private readonly GamepadRumble rumble;
     private readonly TraceFile? trace;
+    private readonly QuitSignals signals = new();
     private bool showKeys;
     private bool screenshotPending;
     private bool wasFocused;
@@ -175,6 +176,11 @@ internal sealed class DesktopHost : IDisposable
             TracePlays();
             rumble.Update();
             quit |= world.Application.QuitRequested;
+            if (signals.TakeNotice() is { } signal)
+            {
+                log.Info($"quitting on {signal}");
+                quit = true;
+            }
 
             BeginDrawing();
             Renderer.Draw(world);
@@ -518,6 +524,7 @@ internal sealed class DesktopHost : IDisposable
         // Sounds go before the window: raylib's audio device is closed with them.
         sound.Dispose();
         trace?.Dispose();
+        signals.Dispose();
         Renderer.Dispose();
         CloseWindow();
     }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Roomcrawl.Desktop.Tests.Window;
 
@@ -57,6 +58,20 @@ internal sealed class GameProcess : IDisposable
     }
 
     public bool HasExited => process.HasExited;
+
+    /// <summary>Sends a POSIX signal (15 SIGTERM, 2 SIGINT, 1 SIGHUP, 9 SIGKILL) to the program itself.</summary>
+    public void Signal(int signal)
+    {
+        if (kill(process.Id, signal) != 0)
+        {
+            throw new InvalidOperationException($"signal {signal} could not be sent to {process.Id}");
+        }
+    }
+
+    [DllImport("libc", SetLastError = true)]
+#pragma warning disable SA1300, IDE1006 // the C library's own name
+    private static extern int kill(int pid, int signal);
+#pragma warning restore SA1300, IDE1006
 
     /// <summary>Waits for the program to end; kills it and throws after <paramref name="timeout"/>.</summary>
     public Result WaitForExit(TimeSpan timeout)

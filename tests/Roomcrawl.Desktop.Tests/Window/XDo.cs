@@ -44,6 +44,14 @@ internal sealed class XDo
         Tools.Run("xdotool", environment, "mouseup", "1");
     }
 
+    /// <summary>Presses and releases a key (an X key name such as Escape) in the window, held 50 ms.</summary>
+    public void Key(string window, string key)
+    {
+        Tools.Run("xdotool", environment, "windowfocus", window, "keydown", key);
+        Thread.Sleep(50);
+        Tools.Run("xdotool", environment, "keyup", key);
+    }
+
     public void Resize(string window, int width, int height) =>
         Tools.Run("xdotool", environment, "windowsize", window, Number(width), Number(height));
 
