@@ -16,6 +16,10 @@ internal static class Program
         {
             return SoundCheck.Run(log, Console.Out);
         }
+        if (DisplayCheck.WhyNoWindow() is { } noWindow)
+        {
+            return NoWindow(log, noWindow);
+        }
         if (options.BenchRenderFrames is { } frames)
         {
             return RenderBench.Run(options, frames, Console.Out);
@@ -25,11 +29,27 @@ internal static class Program
             Console.Error.WriteLine($"Roomcrawl has no game scene to start: {GameContentSetup.MainScene} is not in {options.ContentFolder ?? "a content folder beside the program"}.");
             return 1;
         }
-        using var host = new DesktopHost(options, log);
+        DesktopHost host;
+        try
+        {
+            host = new DesktopHost(options, log);
+        }
+        catch (WindowUnavailableException e)
+        {
+            return NoWindow(log, e.Message);
+        }
+        using var owned = host;
         World game = SceneCatalog.CreateWorld(options.Scene, options.Seed, host.Prepare, options.ContentFolder);
         log.Info(options.Scene == SceneCatalog.Main
             ? $"scene {GameContentSetup.MainScene} from {options.ContentFolder}"
             : $"scene {options.Scene}");
         return host.Run(game);
+    }
+
+    private static int NoWindow(HostLog log, string reason)
+    {
+        log.Error("no window: " + reason);
+        Console.Error.WriteLine(DisplayCheck.Message(reason));
+        return 1;
     }
 }

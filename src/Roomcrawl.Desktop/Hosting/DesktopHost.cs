@@ -64,7 +64,7 @@ internal sealed class DesktopHost : IDisposable
         InitWindow(windowed.Width, windowed.Height, "Roomcrawl");
         if (!(bool)IsWindowReady())
         {
-            throw new InvalidOperationException("the game window could not be opened (is there a display?)");
+            throw new WindowUnavailableException("raylib could not create the window (see its warnings above)");
         }
         // Esc is ours (the pause panel), not raylib's way out.
         SetExitKey(KeyboardKey.Null);

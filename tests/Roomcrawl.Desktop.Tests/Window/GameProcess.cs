@@ -21,7 +21,7 @@ internal sealed class GameProcess : IDisposable
 
     public sealed record Result(int ExitCode, string Output, string Error);
 
-    /// <summary>Starts the program; <paramref name="environment"/> adds or replaces variables of this process's environment.</summary>
+    /// <summary>Starts the program; <paramref name="environment"/> adds or replaces variables of this process's environment (an empty value removes one).</summary>
     public static GameProcess Start(string? display, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         string program = Path.Combine(AppContext.BaseDirectory, "Roomcrawl.dll");
@@ -45,7 +45,14 @@ internal sealed class GameProcess : IDisposable
         {
             foreach ((string name, string value) in environment)
             {
-                start.Environment[name] = value;
+                if (value.Length == 0)
+                {
+                    start.Environment.Remove(name);
+                }
+                else
+                {
+                    start.Environment[name] = value;
+                }
             }
         }
         return new GameProcess(Process.Start(start)!, string.Join(' ', args));
