@@ -69,6 +69,7 @@ internal sealed class DesktopHost : IDisposable
         // Esc is ours (the pause panel), not raylib's way out.
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(180, 320);
+        windowed = MonitorFit.Apply(windowed, log);
         // The pump paces the frames, polling the input while it waits; raylib's own pacing
         // would sleep without polling and lose short clicks.
         SetTargetFPS(0);
