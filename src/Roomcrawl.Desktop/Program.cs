@@ -16,6 +16,10 @@ internal static class Program
         {
             return SoundCheck.Run(log, Console.Out);
         }
+        if (options.WriteSaves is { } saves)
+        {
+            return SaveChurnCommand.Run(options, saves, Console.Out);
+        }
         if (DisplayCheck.WhyNoWindow() is { } noWindow)
         {
             return NoWindow(log, noWindow);

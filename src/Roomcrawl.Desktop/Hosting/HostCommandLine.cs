@@ -146,10 +146,16 @@ internal static class HostCommandLine
         };
         // For the sound test: known clips through the sound device, no window.
         var soundCheck = new Option<bool>("--sound-check") { Hidden = true };
+        // For the fault-injection test: the scene without a window, rewriting the save every frame.
+        var writeSaves = new Option<int?>("--write-saves")
+        {
+            Hidden = true,
+            CustomParser = static result => CommandLineErrors.WholeNumber(result, "--write-saves", 0),
+        };
 
         var root = new RootCommand("Roomcrawl: walk the corridor of rooms, tap the pickups, spin for the next room.")
         {
-            dataDir, window, fullScreen, mute, seed, scene, screenshot, after, benchRender, trace, dumpSave, checkContent, soundCheck,
+            dataDir, window, fullScreen, mute, seed, scene, screenshot, after, benchRender, trace, dumpSave, checkContent, soundCheck, writeSaves,
         };
         // The stock --version reports the entry assembly, which is the test host under tests.
         foreach (Option option in root.Options)
@@ -190,6 +196,7 @@ internal static class HostCommandLine
                 CheckContent = parsed.GetResult(checkContent) is { Implicit: false },
                 DumpSave = parsed.GetValue(dumpSave),
                 SoundCheck = parsed.GetValue(soundCheck),
+                WriteSaves = parsed.GetValue(writeSaves),
                 TracePath = parsed.GetValue(trace) is { } traceFile ? Path.GetFullPath(traceFile) : null,
                 Window = parsed.GetValue(window),
                 FullScreen = parsed.GetValue(fullScreen),

@@ -15,7 +15,7 @@ internal sealed class GameProcess : IDisposable
     {
         this.process = process;
         this.description = description;
-        output = process.StandardOutput.ReadToEndAsync();
+        output = ReadLinesAsync(process.StandardOutput);
         error = process.StandardError.ReadToEndAsync();
     }
 
@@ -65,6 +65,44 @@ internal sealed class GameProcess : IDisposable
     }
 
     public bool HasExited => process.HasExited;
+
+    /// <summary>Waits until the program has printed <paramref name="line"/> on standard output; false when it ended or the time ran out first.</summary>
+    public bool WaitForLine(string line, TimeSpan timeout)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < timeout)
+        {
+            lock (lines)
+            {
+                if (lines.Contains(line))
+                {
+                    return true;
+                }
+            }
+            if (output.IsCompleted)
+            {
+                return false;
+            }
+            Thread.Sleep(5);
+        }
+        return false;
+    }
+
+    private readonly List<string> lines = new();
+
+    private async Task<string> ReadLinesAsync(StreamReader reader)
+    {
+        var all = new System.Text.StringBuilder();
+        while (await reader.ReadLineAsync().ConfigureAwait(false) is { } line)
+        {
+            all.Append(line).Append('\n');
+            lock (lines)
+            {
+                lines.Add(line);
+            }
+        }
+        return all.ToString();
+    }
 
     /// <summary>Sends a POSIX signal (15 SIGTERM, 2 SIGINT, 1 SIGHUP, 9 SIGKILL) to the program itself.</summary>
     public void Signal(int signal)
