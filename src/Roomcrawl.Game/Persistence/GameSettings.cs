@@ -25,22 +25,25 @@ public class GameSettings
     /// </summary>
     public static Action<float>? SetVolumeMaster { get; set; }
 
+    /// <summary>The state of <paramref name="settingsType"/>; on when the record has no entry for it, as every setting starts on.</summary>
+    public bool IsOn(SettingsType settingsType) => settingsState is not { } states || !states.TryGetValue(settingsType, out bool on) || on;
+
     /// <summary>
     /// With <paramref name="invertState"/>, flips the setting and marks the record for saving. Then,
     /// flipped or not, a music or sfx setting sets the master volume to 1 when on and 0 when off;
-    /// haptics and notification do nothing more. A setting missing from the map is the map's
-    /// missing-key error.
+    /// haptics and notification do nothing more. A setting missing from the map (a record written
+    /// by another build) counts as on, and a flip adds it.
     /// </summary>
     public void SetState(SettingsType settingsType, bool invertState)
     {
         if (invertState)
         {
-            settingsState[settingsType] = !settingsState[settingsType];
+            settingsState[settingsType] = !IsOn(settingsType);
             SaveLoadManager.Instance?.SetDirty();
         }
         if (settingsType is SettingsType.music or SettingsType.sfx)
         {
-            SetVolumeMaster?.Invoke(settingsState[settingsType] ? 1f : 0f);
+            SetVolumeMaster?.Invoke(IsOn(settingsType) ? 1f : 0f);
         }
     }
 
