@@ -13,7 +13,7 @@ public class SaveStatusToast : Component
 {
     public const string NotSavedPrefix = "Progress is not being saved:\n";
     public const string SavedAgain = "Progress is being saved again";
-    public const string NotLoadedPrefix = "Saved progress cannot be used:\n";
+    public const string NotLoadedPrefix = "Progress is not being saved:\nsave file: ";
 
     protected override void Update()
     {

@@ -12,6 +12,7 @@ public static class SaveFileProblem
     private const int QuotaExceeded = 122;
     private const int IsADirectory = 21;
     private const int NotADirectory = 20;
+    private const int InputOutput = 5;
 
     /// <summary>The reason <paramref name="error"/> gives for the save file at <paramref name="path"/>.</summary>
     public static string Describe(Exception error, string path)
@@ -21,7 +22,7 @@ public static class SaveFileProblem
         string? folder = Path.GetDirectoryName(path);
         if (error is NotARegularFileException)
         {
-            return "the save file is not a regular file";
+            return "not a regular file";
         }
         if (Directory.Exists(path))
         {
@@ -46,7 +47,8 @@ public static class SaveFileProblem
             ReadOnlyFileSystem => "the disk is read-only",
             IsADirectory => "the save file is a folder",
             NotADirectory => "the data folder is a file",
-            _ => "a system error (see the log)",
+            InputOutput => "an I/O error",
+            _ => "a system error",
         };
     }
 

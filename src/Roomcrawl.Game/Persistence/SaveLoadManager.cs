@@ -194,7 +194,7 @@ public class SaveLoadManager : Component
                 Log.Warning($"the save file {path} cannot be read as a player record ({ex.Message}); starting from the default record");
                 if (!SetAside(path))
                 {
-                    BlockWrites("the damaged save file cannot be moved aside");
+                    BlockWrites("damaged, cannot set it aside");
                 }
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -141,7 +141,12 @@ public sealed class SaveFaultTests : IDisposable
         StartMainScene();
         world!.Step(Frame);
         Assert.True(ToastShowing);
-        Assert.StartsWith(SaveStatusToast.NotLoadedPrefix, ToastText, StringComparison.Ordinal);
+        Assert.Equal(SaveStatusToast.NotLoadedPrefix + fault switch
+        {
+            "a FIFO" => "not a regular file",
+            "an I/O error" => "an I/O error",
+            _ => "no permission",
+        }, ToastText);
 
         LevelManager.Instance!.StartStage();
         Earn(10);
@@ -151,7 +156,7 @@ public sealed class SaveFaultTests : IDisposable
         if (fault == "a FIFO")
         {
             Assert.Equal("a FIFO", FileKind.NotRegular(folder.SaveFile));
-            Assert.Equal(SaveStatusToast.NotLoadedPrefix + "the save file is not a regular file", ToastText);
+            Assert.Equal(SaveStatusToast.NotLoadedPrefix + "not a regular file", ToastText);
         }
         else
         {
