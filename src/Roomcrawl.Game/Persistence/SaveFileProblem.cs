@@ -32,7 +32,7 @@ public static class SaveFileProblem
         {
             return "the data folder is a file";
         }
-        if (error is DirectoryNotFoundException or FileNotFoundException)
+        if (error is DirectoryNotFoundException or FileNotFoundException && !string.IsNullOrEmpty(folder) && !Directory.Exists(folder))
         {
             // A folder that cannot be made where it is asked for (under /proc, on a removed drive).
             return "the data folder cannot be created";

@@ -115,6 +115,27 @@ public sealed class SaveFaultTests : IDisposable
         Assert.Equal(5 + 3, ResourcesManager.StoredAmount(PlayerDataFile.ReadFile(folder.SaveFile), ResourcesManager.Instance!.resourcesFrames.First().Key.GetSave()));
     }
 
+    [Fact]
+    public void A_full_disk_is_named_to_the_player()
+    {
+        if (!File.Exists("/dev/full"))
+        {
+            return;
+        }
+        // The temporary file the write goes through is /dev/full, where every write fails as on a
+        // full disk (ENOSPC). The failed write removes its temporary file, so the next one works.
+        File.CreateSymbolicLink(folder.SaveFile + PlayerDataFile.TemporarySuffix, "/dev/full");
+
+        StartMainScene(); // the first start's write fails; the frame's retry works
+        Assert.Equal(SaveStatusToast.NotSavedPrefix + "the disk is full", ToastText);
+        Assert.Null(SaveLoadManager.Instance!.SavingProblem);
+
+        world!.Step(Frame);
+        Assert.Equal(SaveStatusToast.SavedAgain, ToastText);
+        Assert.Equal(["playerData.dat"], folder.FileNames);
+        Assert.NotNull(PlayerDataFile.ReadFile(folder.SaveFile));
+    }
+
     public static TheoryData<string> ReadFaults => new() { "a FIFO", "no permission to read", "an I/O error" };
 
     [Theory]
