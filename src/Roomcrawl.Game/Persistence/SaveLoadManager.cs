@@ -172,6 +172,7 @@ public class SaveLoadManager : Component
         }
         File.Delete(path);
         writesBlocked = false;
+        LoadingProblem = null;
         ClearPreferenceStore?.Invoke();
     }
 
