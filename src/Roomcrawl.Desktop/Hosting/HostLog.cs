@@ -14,6 +14,7 @@ internal sealed class HostLog : IDisposable
 
     private readonly TextWriter fallback;
     private readonly DateTime started = DateTime.UtcNow;
+    private readonly object gate = new();
     private TextWriter? writer;
 
     public HostLog(string dataDirectory, TextWriter? fallback = null)
@@ -50,20 +51,24 @@ internal sealed class HostLog : IDisposable
     {
         double seconds = (DateTime.UtcNow - started).TotalSeconds;
         string line = string.Create(CultureInfo.InvariantCulture, $"{seconds,8:0.000} {level,-5} {message}");
-        if (writer is not null)
+        // The scene is built on a worker while the window opens, and both write here.
+        lock (gate)
         {
-            try
+            if (writer is not null)
             {
-                writer.WriteLine(line);
-                return;
+                try
+                {
+                    writer.WriteLine(line);
+                    return;
+                }
+                catch (Exception e) when (IsFileError(e))
+                {
+                    Abandon();
+                    WriteFallback($"the log {Path} cannot be written any more ({e.Message}); logging here instead");
+                }
             }
-            catch (Exception e) when (IsFileError(e))
-            {
-                Abandon();
-                WriteFallback($"the log {Path} cannot be written any more ({e.Message}); logging here instead");
-            }
+            WriteFallback(line);
         }
-        WriteFallback(line);
     }
 
     private void WriteFallback(string line)
@@ -95,5 +100,11 @@ internal sealed class HostLog : IDisposable
 
     private static bool IsFileError(Exception e) => e is IOException or UnauthorizedAccessException or ObjectDisposedException;
 
-    public void Dispose() => Abandon();
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            Abandon();
+        }
+    }
 }

@@ -29,10 +29,18 @@ public class GameSettings
     public bool IsOn(SettingsType settingsType) => settingsState is not { } states || !states.TryGetValue(settingsType, out bool on) || on;
 
     /// <summary>
+    /// Where a music or sfx volume goes when the scene gives each its own mixer group: set by
+    /// <c>AudioGroups</c>. While it is set it takes those changes instead of
+    /// <see cref="SetVolumeMaster"/>, so music off leaves the effects playing.
+    /// </summary>
+    public static Action<SettingsType, float>? SetSettingVolume { get; set; }
+
+    /// <summary>
     /// With <paramref name="invertState"/>, flips the setting and marks the record for saving. Then,
-    /// flipped or not, a music or sfx setting sets the master volume to 1 when on and 0 when off;
-    /// haptics and notification do nothing more. A setting missing from the map (a record written
-    /// by another build) counts as on, and a flip adds it.
+    /// flipped or not, a music or sfx setting sets the volume to 1 when on and 0 when off (its own
+    /// group's where <see cref="SetSettingVolume"/> is set, else the master volume); haptics and
+    /// notification do nothing more. A setting missing from the map (a record written by another
+    /// build) counts as on, and a flip adds it.
     /// </summary>
     public void SetState(SettingsType settingsType, bool invertState)
     {
@@ -43,7 +51,15 @@ public class GameSettings
         }
         if (settingsType is SettingsType.music or SettingsType.sfx)
         {
-            SetVolumeMaster?.Invoke(IsOn(settingsType) ? 1f : 0f);
+            float volume = IsOn(settingsType) ? 1f : 0f;
+            if (SetSettingVolume is { } ownGroup)
+            {
+                ownGroup(settingsType, volume);
+            }
+            else
+            {
+                SetVolumeMaster?.Invoke(volume);
+            }
         }
     }
 

@@ -39,7 +39,7 @@ public sealed partial class MonitorFitTests : IDisposable
         Skip.If(display.SkipReason is not null, display.SkipReason);
         string shot = Path.Combine(folder, "fit.png");
         GameProcess.Result run = GameProcess.Run(display.Display, TimeSpan.FromSeconds(90),
-            "--scene", "demo", "--window", "4000x8000", "--screenshot", shot, "--after", "0.5", "--data-dir", folder);
+            "--scene", "main", "--window", "4000x8000", "--screenshot", shot, "--after", "0.5", "--data-dir", folder);
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Error}");
 
         string logText = File.ReadAllText(Path.Combine(folder, HostLog.FileName));

@@ -4,6 +4,7 @@ using Roomcrawl.Game.Interface;
 using Roomcrawl.Game.Persistence;
 using Roomcrawl.Game.Progression;
 using Roomcrawl.Game.Tests.Persistence;
+using Roomcrawl.TestSupport;
 
 namespace Roomcrawl.Game.Tests.Content;
 
@@ -29,15 +30,16 @@ internal sealed class PlayThrough : IDisposable
     private int tracedHalfSecond = -1;
 
     /// <summary>
-    /// Builds the main scene and reloads it with the record's level set to <paramref name="level"/>;
-    /// with no level, plays the level the record names and leaves the record as loaded.
-    /// <paramref name="prepare"/> may put files into the data folder before the game starts.
+    /// Builds the main scene (of <paramref name="contentFolder"/>, by default the authored game) and
+    /// reloads it with the record's level set to <paramref name="level"/>; with no level, plays the
+    /// level the record names and leaves the record as loaded. <paramref name="prepare"/> may put
+    /// files into the data folder before the game starts.
     /// </summary>
-    public PlayThrough(int? level, float frame = 1 / 60f, Action<SaveFolder>? prepare = null)
+    public PlayThrough(int? level, float frame = 1 / 60f, string? contentFolder = null, Action<SaveFolder>? prepare = null)
     {
         Frame = frame;
         prepare?.Invoke(folder);
-        World = GameContent.CreateWorld(DesignTests.ContentRoot);
+        World = GameContent.CreateWorld(contentFolder ?? ContentRoot.Folder);
         folder.Track(World);
         World.Step(Frame);
         if (level is { } chosen)

@@ -2,7 +2,7 @@ using Roomcrawl.Engine;
 using Roomcrawl.Game.Combat;
 using Roomcrawl.Game.Persistence;
 using Roomcrawl.Game.Progression;
-using Roomcrawl.Game.Tests.Content;
+using Roomcrawl.TestSupport;
 using Xunit.Abstractions;
 
 namespace Roomcrawl.Game.Tests.Persistence;
@@ -52,7 +52,7 @@ public sealed class DamagedSaveFileTests
         World world;
         try
         {
-            world = GameContent.CreateWorld(DesignTests.ContentRoot);
+            world = GameContent.CreateWorld(ContentRoot.Folder);
             folder.Track(world);
             world.Step(Frame);
             LevelManager.Instance!.StartStage();

@@ -4,7 +4,7 @@ using Roomcrawl.Game.Economy;
 using Roomcrawl.Game.Interface;
 using Roomcrawl.Game.Persistence;
 using Roomcrawl.Game.Progression;
-using Roomcrawl.Game.Tests.Content;
+using Roomcrawl.TestSupport;
 
 namespace Roomcrawl.Game.Tests.Persistence;
 
@@ -33,7 +33,7 @@ public sealed class SaveFaultTests : IDisposable
 
     private World StartMainScene()
     {
-        world = GameContent.CreateWorld(DesignTests.ContentRoot);
+        world = GameContent.CreateWorld(ContentRoot.Folder);
         folder.Track(world);
         world.Step(Frame);
         return world;
