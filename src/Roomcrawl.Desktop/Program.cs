@@ -20,6 +20,19 @@ internal static class Program
         {
             return SoundCheck.Run(log, Console.Out);
         }
+        if (options.WriteSaves is { } saves)
+        {
+            return SaveChurnCommand.Run(options, saves, Console.Out);
+        }
+        if (options.Headless)
+        {
+            // Needs no display: a machine without one runs it all the same.
+            return RunHeadless(options, log);
+        }
+        if (DisplayCheck.WhyNoWindow() is { } noWindow)
+        {
+            return NoWindow(log, noWindow);
+        }
         if (options.BenchRenderFrames is { } frames)
         {
             return RenderBench.Run(options, frames, Console.Out);
@@ -29,10 +42,6 @@ internal static class Program
             log.Error(problem);
             Console.Error.WriteLine(problem);
             return 1;
-        }
-        if (options.Headless)
-        {
-            return RunHeadless(options, log);
         }
         // Before the scene is built: the seed, the player's save left alone for the bot, the
         // game's events in the trace from the first.
@@ -48,7 +57,16 @@ internal static class Program
         // long, so the two run side by side: the first frame comes that much sooner. A traced
         // run builds after the window, as the trace opens with it and must see the whole build.
         Task<World>? building = options.TracePath is null ? Task.Run(Build) : null;
-        using var host = new DesktopHost(options, log) { Session = session };
+        DesktopHost host;
+        try
+        {
+            host = new DesktopHost(options, log) { Session = session };
+        }
+        catch (WindowUnavailableException e)
+        {
+            return NoWindow(log, e.Message);
+        }
+        using var owned = host;
         World game;
         try
         {
@@ -81,6 +99,12 @@ internal static class Program
 
     private static int RunHeadless(HostOptions options, HostLog log)
     {
+        if (ContentFolderCheck.Problem(options.ContentFolder) is { } problem)
+        {
+            log.Error(problem);
+            Console.Error.WriteLine(problem);
+            return 1;
+        }
         using var session = new RunSession(options, log);
         using var host = new HeadlessHost(options, log, session);
         World game;
@@ -98,5 +122,12 @@ internal static class Program
         }
         log.Info($"headless: scene {GameContentSetup.MainScene} from {options.ContentFolder}");
         return host.Run(game);
+    }
+
+    private static int NoWindow(HostLog log, string reason)
+    {
+        log.Error("no window: " + reason);
+        Console.Error.WriteLine(DisplayCheck.Message(reason));
+        return 1;
     }
 }

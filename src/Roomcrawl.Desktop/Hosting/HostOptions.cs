@@ -64,6 +64,10 @@ internal sealed record HostOptions
     /// <summary>True when the bot or a replay plays rather than the player: the player's save is left alone.</summary>
     public bool IsAutomated => Autoplay || ReplayPath is not null;
 
+
+    /// <summary>Rewrite the save file this many frames without a window (the fault-injection test); null for the game.</summary>
+    public int? WriteSaves { get; init; }
+
     /// <summary>True when the run is scripted (a screenshot, a benchmark, the sound check): nothing the player set is changed.</summary>
-    public bool IsScripted => ScreenshotPath is not null || BenchRenderFrames is not null || SoundCheck || Headless || IsAutomated;
+    public bool IsScripted => ScreenshotPath is not null || BenchRenderFrames is not null || SoundCheck || WriteSaves is not null || Headless || IsAutomated;
 }
