@@ -37,8 +37,13 @@ public sealed class AutoPlayer
     /// <summary>The longest extra wait of a distracted reaction, in seconds.</summary>
     public const float MaxDistraction = 2.5f;
 
-    /// <summary>The buttons that move the game on; the bot leaves every other button alone.</summary>
-    private static readonly string[] ForwardButtons = ["PlayButton", "FightButton", "ContinueButton"];
+    /// <summary>
+    /// The buttons that move the game on, by the method they call; the bot leaves every other
+    /// button alone (Reroll, settings, perks). The level-end screens' names for going on to the
+    /// next level or trying again are among them.
+    /// </summary>
+    private static readonly string[] ForwardButtons =
+        ["PlayButton", "FightButton", "ContinueButton", "NextLevelButton", "NextButton", "RetryButton", "TryAgainButton", "RestartButton"];
 
     private readonly GameRandom random;
     private readonly List<UIButton> buttons = new(32);
