@@ -52,7 +52,7 @@ internal sealed class Overlays
     public void ToggleKeys() => ShowingKeys = !ShowingKeys;
 
     /// <summary>A mouse event that belongs to the panels; true when it chose Quit.</summary>
-    public bool Pointer(RawPointerEvent e, int width, int height)
+    public bool HandlePointer(RawPointerEvent e, int width, int height)
     {
         if (ShowingKeys)
         {

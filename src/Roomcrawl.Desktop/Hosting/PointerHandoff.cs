@@ -26,7 +26,7 @@ internal sealed class PointerHandoff
                     game.Keep(e);
                     break;
                 case PointerRoute.Host:
-                    quit |= overlays.Pointer(e, width, height);
+                    quit |= overlays.HandlePointer(e, width, height);
                     break;
             }
         }
