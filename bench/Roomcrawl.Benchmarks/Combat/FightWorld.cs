@@ -34,6 +34,7 @@ internal sealed class FightWorld : IDisposable
         string root = ContentRoot.Folder;
         ContentLoader content = GameContent.Loader(root);
         World = new World(GameContent.Scenes(content));
+        World.Random.Reseed(1); // the same fight every time
         World.BuildScene(0);
         World.Audio.Recording = false; // the host drains the plays; nothing here does
         World.Step(Frame);
@@ -95,6 +96,8 @@ internal sealed class FightWorld : IDisposable
             room.enemies.Add(node.GetComponent<EnemyController>()!);
         }
         Enemies = room.enemies.Count;
+        // As the game's scene does for the templates it reads.
+        Prepared = content.PrepareCopies();
         room.containsEnemies = true;
         manager.currentRoomIndex = 1;
         manager.currentRoom = room;
@@ -102,6 +105,9 @@ internal sealed class FightWorld : IDisposable
     }
 
     public World World { get; }
+
+    /// <summary>Ends when the copy plans of every template this fight reads are compiled.</summary>
+    public Task Prepared { get; }
 
     public int Weapons { get; }
 

@@ -57,7 +57,7 @@ public class RenderFrameBenchmarks
     public void Renderer()
     {
         BeginDrawing();
-        renderer.Draw(world);
+        renderer.Draw(world, PortraitColumn.Fit(GetScreenWidth(), GetScreenHeight()));
         EndDrawing();
     }
 }

@@ -31,7 +31,8 @@ internal static class RenderBench
         try
         {
             World world = SceneCatalog.CreateWorld("render-bench", seed: 1);
-            world.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
+            PortraitColumn column = PortraitColumn.Fit(GetScreenWidth(), GetScreenHeight());
+            world.Screen.SetSize(column.Width, column.Height);
             world.Step(0f);
             SetTargetFPS(0);
             using var renderer = new SceneRenderer(FontBook.FindSystemFont());
@@ -102,7 +103,7 @@ internal static class RenderBench
     {
         long start = Stopwatch.GetTimestamp();
         BeginDrawing();
-        renderer.Draw(world);
+        renderer.Draw(world, PortraitColumn.Fit(GetScreenWidth(), GetScreenHeight()));
         long submitted = Stopwatch.GetTimestamp();
         EndDrawing();
         long end = Stopwatch.GetTimestamp();

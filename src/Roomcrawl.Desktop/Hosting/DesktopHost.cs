@@ -49,28 +49,13 @@ internal sealed class DesktopHost : IDisposable
         }
 
         var toast = new Toast(GetTime);
-        settings = new HostSettings(options.Mute, preferences, toast, log, trace);
+        settings = new HostSettings(preferences.StartsMuted(options), preferences, toast, log, trace);
         overlays = new Overlays(settings, toast);
         var screenshots = new ScreenshotTaker(options, log, toast);
         var pump = new InputPump();
         var keys = new KeyCommands(overlays, settings, window, screenshots);
         loop = new FrameLoop(window, pump, keys, overlays, settings, renderer, sound, rumble, screenshots, options.IsScripted, log);
         log.Info($"window {window.Width}x{window.Height}, {HostCommandLine.Describe(options)}");
-    }
-
-    /// <summary>
-    /// Gives a new world what the desktop keeps for it, before its scene is built: the
-    /// preference store in the data folder.
-    /// </summary>
-    public void Prepare(World world)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        Preferences store = Preferences.InFolder(options.DataDirectory);
-        if (store.WasDamaged)
-        {
-            log.Warn($"{store.FilePath} could not be read; the preferences start empty");
-        }
-        world.Preferences = store;
     }
 
     /// <summary>Runs <paramref name="world"/> until the window closes or the game quits; returns the exit code.</summary>
@@ -111,6 +96,7 @@ internal sealed class DesktopHost : IDisposable
         if (!options.IsScripted)
         {
             window.RememberIn(preferences);
+            preferences.RememberMute(options, settings.Muted, settings.MuteToggled);
             preferences.Save(options.DataDirectory, log);
         }
         log.Info($"stopped after {world.Time.FrameCount} frames, {world.Time.Now:0.0} s of game time");

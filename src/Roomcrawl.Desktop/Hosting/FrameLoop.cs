@@ -7,7 +7,7 @@ namespace Roomcrawl.Desktop.Hosting;
 
 /// <summary>
 /// The window's frames: real frame time (clamped, <see cref="FrameClock"/>) at the world's target
-/// frame rate. A frame takes the input gathered since the last one, runs the host's keys, pauses
+/// frame rate. The game and the panels are shown in the window's <see cref="PortraitColumn"/>. A frame takes the input gathered since the last one, runs the host's keys, pauses
 /// when the window goes to the background, hands the mouse to the panels or the game, steps the
 /// world unless paused, plays what it asked to hear, draws the game, takes a due screenshot, draws
 /// the overlays, then waits for the next frame while polling the input.
@@ -58,31 +58,37 @@ internal sealed class FrameLoop
             float dt = FrameClock.Step((float)(frameStart - lastFrame));
             lastFrame = frameStart;
             int targetFrameRate = session.World.Application.TargetFrameRate;
-            int width = window.Width;
-            int height = window.Height;
+            window.TrackSize(window.Width, window.Height);
+            // The game, and the host's panels over it, live in the portrait column: it is their screen.
+            PortraitColumn column = PortraitColumn.Fit(window.Width, window.Height);
+            int width = column.Width;
+            int height = column.Height;
             session.World.Screen.SetSize(width, height);
-            window.TrackSize(width, height);
+            OverlayButton.Hover = column.ToColumn(window.MousePosition);
 
             keys.Handle(pump);
             PauseInBackground();
-            quit |= handoff.HandOut(pump.Pointer, session.Pointer, width, height);
+            quit |= handoff.HandOut(pump.Pointer, session.Pointer, column);
             pump.Clear();
             bool paused = overlays.IsPaused;
             session.Step(dt, paused);
             sound.Update(session.World, settings.Muted, paused);
-            session.RecordPlays(sound.LastPlays, sound.IsReady && !settings.Muted);
+            // Asked only when there are plays: the sound device may still be opening.
+            session.RecordPlays(sound.LastPlays, sound.LastPlays.Count > 0 && sound.IsReady && !settings.Muted);
             rumble.Update();
             quit |= session.QuitRequested;
 
             BeginDrawing();
-            renderer.Draw(session.World);
+            renderer.Draw(session.World, column);
             drawnFrames++;
             if (screenshots.TakeDue(session.World, drawnFrames) is { } code)
             {
                 exitCode = code;
                 quit = true;
             }
+            SceneRenderer.BeginColumnOverlay(column);
             overlays.Draw(renderer.Text, width, height);
+            SceneRenderer.EndColumnOverlay();
             EndDrawing();
             pump.Sample();
             if (targetFrameRate > 0)

@@ -27,6 +27,9 @@ internal sealed class HostSettings
     /// <summary>The player's mute switch: raylib's master volume.</summary>
     public bool Muted { get; private set; }
 
+    /// <summary>True once the player has flipped the mute switch in this run.</summary>
+    public bool MuteToggled { get; private set; }
+
     public bool PauseOnFocusLoss => preferences.PauseOnFocusLoss;
 
     /// <summary>What the settings page shows now.</summary>
@@ -35,6 +38,7 @@ internal sealed class HostSettings
     public void ToggleMute()
     {
         Muted = !Muted;
+        MuteToggled = true;
         log.Info(Muted ? "sound off" : "sound on");
         toast.Show(Muted ? "Sound off" : "Sound on");
     }

@@ -44,7 +44,8 @@ internal sealed class ScreenshotTaker
         string path = Screenshots.NextPath(options.DataDirectory, DateTime.Now);
         bool saved = Screenshots.Save(path);
         log.Info(saved ? $"screenshot {path}" : $"screenshot {path} could not be written");
-        toast.Show(saved ? "Screenshot saved" : "Screenshot failed");
+        // The file's name tells the player which of the folder's pictures is this one.
+        toast.Show(saved ? "Screenshot saved: " + Path.GetFileName(path) : "Screenshot failed");
     }
 
     private int SaveScripted(string path)

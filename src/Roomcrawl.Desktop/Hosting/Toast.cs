@@ -8,9 +8,11 @@ using Color = Raylib_cs.Color;
 namespace Roomcrawl.Desktop.Hosting;
 
 /// <summary>
-/// The host's short message near the top of the window ("Sound off", "Screenshot saved"): shown
-/// for a moment on the real clock (it also shows while the game is paused), fading out at the end.
-/// Sizes are in the interface's 1080 × 1920 layout and scaled like the pause panel.
+/// The host's short message ("Sound off", "Screenshot saved: …"): shown for a moment on the real
+/// clock (it also shows while the game is paused), fading out at the end. It has the toasts' own
+/// lane over the top bar, which no screen's heading or button uses, so it never covers "Choose
+/// the next room" or the settings page's title. Sizes are in the interface's 1080 × 1920 layout
+/// and scaled like the pause panel.
 /// </summary>
 internal sealed class Toast
 {
@@ -20,9 +22,11 @@ internal sealed class Toast
     /// <summary>The last part of <see cref="ShowSeconds"/>, in which it fades out.</summary>
     public const double FadeSeconds = 0.4;
 
-    private const float TextSize = 54f;
-    private const float Top = 200f;
-    private const float Height = 110f;
+    private const float TextSize = 50f;
+
+    /// <summary>The lane's top edge and height: inside the top bar's 150 units.</summary>
+    public const float Top = 20f;
+    public const float Height = 110f;
     private const float SidePadding = 40f;
     private const float Roundness = 0.5f;
     private const int RoundSegments = 8;

@@ -83,27 +83,41 @@ public sealed class WindowTests : IDisposable
 
     private static Color ImageColor(World world, string path) => Bytes(world.Find(path)!.GetComponent<UIImage>()!.color);
 
-    /// <summary>The top bar, the button and the floor where the scene, laid out headless at this size, puts them.</summary>
+    /// <summary>
+    /// The top bar, the button and the floor where the scene, laid out headless in the window's
+    /// portrait column, puts them; beside the column only the dark backdrop.
+    /// </summary>
     private static void AssertLayout(ScreenshotImage image, int w, int h)
     {
         Assert.Equal((w, h), (image.Width, image.Height));
-        World world = FixtureAt(w, h);
+        PortraitColumn column = PortraitColumn.Fit(w, h);
+        World world = FixtureAt(column.Width, column.Height);
+        int x0 = column.X;
+        int y0 = column.Y;
 
         Rect barRect = world.Find("Interface/Top Bar")!.GetComponent<UIElement>()!.ScreenRect;
-        Color bar = image[w / 2, (int)barRect.Center.y];
+        Color bar = image[x0 + column.Width / 2, y0 + (int)barRect.Center.y];
         Assert.True(ScreenshotImage.Near(bar, ImageColor(world, "Interface/Top Bar"), 6), $"top bar is {bar}");
 
         // Left of the middle, clear of the rounded corners.
         Rect buttonRect = world.Find("Interface/Button")!.GetComponent<UIElement>()!.ScreenRect;
-        Color button = image[(int)(buttonRect.X + buttonRect.Width * 0.15f), (int)buttonRect.Center.y];
+        Color button = image[x0 + (int)(buttonRect.X + buttonRect.Width * 0.15f), y0 + (int)buttonRect.Center.y];
         Assert.True(ScreenshotImage.Near(button, ImageColor(world, "Interface/Button"), 6), $"button is {button}");
 
         // The floor under the probe, lit from above as the mesh shader lights it.
         Vec3 probe = world.MainCamera!.WorldToScreenPoint(FloorProbe);
         EngineColor a = world.Find("Floor")!.GetComponent<MeshRenderer>()!.BaseColor;
         Vec3 lit = MeshPass.Lit(new Vec3(a.r, a.g, a.b), Vec3.Up, MeshPass.DefaultLightDirection, MeshPass.DefaultAmbient);
-        Color floor = image[(int)probe.x, (int)probe.y];
+        Color floor = image[x0 + (int)probe.x, y0 + (int)probe.y];
         Assert.True(ScreenshotImage.Near(floor, Bytes(new EngineColor(lit.x, lit.y, lit.z)), 10), $"floor is {floor} at {probe}");
+
+        if (column.X > 0)
+        {
+            // The backdrop: the scene's background darkened, never stretched game.
+            Color background = Bytes(world.MainCamera.backgroundColor);
+            Color beside = image[column.X / 2, h / 2];
+            Assert.True(beside.R <= background.R && beside.G <= background.G && beside.B <= background.B, $"beside the column is {beside}");
+        }
     }
 
     /// <summary>The colour of a fixture figure's sprite (flat, and sprites are unlit).</summary>
@@ -256,8 +270,7 @@ public sealed class WindowTests : IDisposable
         GameProcess.Result run = game.WaitForExit(Timeout);
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Error}");
         using var image = new ScreenshotImage(shot);
-        // Wider than the portrait reference: the canvas scales to the height, the camera keeps
-        // its vertical field of view and shows more corridor to the sides.
+        // Wider than the portrait reference: the game keeps its portrait column, centred.
         AssertLayout(image, 720, 900);
     }
 
