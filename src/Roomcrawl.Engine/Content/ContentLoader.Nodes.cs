@@ -257,6 +257,10 @@ public sealed partial class ContentLoader
                         {
                             continue;
                         }
+                        if (AddInside(target, change.Key, change.Value, state))
+                        {
+                            continue;
+                        }
                         Type type = ResolveTypeName(change.Key, change.Value, typeof(Component), "component");
                         Component component = FirstComponent(target, type) ??
                             throw change.Value.Error($"node '{path}' of '{templatePath}' has no {TypeNames.Of(type)}");
@@ -275,6 +279,44 @@ public sealed partial class ContentLoader
             catch (ContentException e) when (Collect(e))
             {
             }
+        }
+    }
+
+    /// <summary>
+    /// "children" and "components" in an override add to a node inside the instance, after what
+    /// the template already has there, so a variant can fill its base's slots (a room's content)
+    /// without restating the base. False for any other key.
+    /// </summary>
+    private bool AddInside(SceneNode target, string key, JsonValue value, BuildState state)
+    {
+        switch (key)
+        {
+            case "children":
+                foreach (JsonValue item in Expect(value, JsonKind.Array, "an array of child nodes").Items)
+                {
+                    try
+                    {
+                        target.AddChildRaw(BuildNode(item, state, "Node"));
+                    }
+                    catch (ContentException e) when (Collect(e))
+                    {
+                    }
+                }
+                return true;
+            case "components":
+                foreach (JsonValue item in Expect(value, JsonKind.Array, "an array of components").Items)
+                {
+                    try
+                    {
+                        AddComponent(target, item, state);
+                    }
+                    catch (ContentException e) when (Collect(e))
+                    {
+                    }
+                }
+                return true;
+            default:
+                return false;
         }
     }
 
