@@ -12,7 +12,8 @@ namespace Roomcrawl.Game;
 /// and the readers of pictures and sounds. The host and the tests build the game from here.
 /// </summary>
 /// <remarks>
-/// A sprite is pixel art kept as text ("sprites/coin.txt", see <see cref="SpriteText"/>). A sound
+/// A sprite is pixel art kept as text ("sprites/coin.txt", see <see cref="SpriteText"/>) that
+/// names a shared palette file by its content path ("sprites/roomcrawl.palette"). A sound
 /// clip is a <see cref="SynthSoundSO"/> asset file ("sounds/coins.json") rendered once per path.
 /// </remarks>
 public static class GameContent
@@ -28,7 +29,19 @@ public static class GameContent
     public static void RegisterReaders(ContentLoader loader)
     {
         ArgumentNullException.ThrowIfNull(loader);
-        loader.RegisterAssetReader(path => SpriteText.Parse(Path.GetFileNameWithoutExtension(path), File.ReadAllText(loader.GetFullPath(path))));
+        // Sprites name a shared palette file by its content path; each is read once per loader.
+        var palettes = new Dictionary<string, IReadOnlyDictionary<char, Color>>(StringComparer.Ordinal);
+        IReadOnlyDictionary<char, Color> Palette(string path)
+        {
+            string full = loader.GetFullPath(path);
+            if (!palettes.TryGetValue(full, out IReadOnlyDictionary<char, Color>? palette))
+            {
+                palette = SpriteText.ParsePalette(path, File.ReadAllText(full));
+                palettes.Add(full, palette);
+            }
+            return palette;
+        }
+        loader.RegisterAssetReader(path => SpriteText.Parse(Path.GetFileNameWithoutExtension(path), File.ReadAllText(loader.GetFullPath(path)), Palette));
         loader.RegisterAssetReader<AudioClip>(path => loader.LoadAsset<SynthSoundSO>(path).Render());
     }
 

@@ -20,7 +20,9 @@ public class ContentSpritesTests
     [Fact]
     public void Every_content_sprite_parses_shows_something_and_none_of_the_required_is_missing()
     {
-        string folder = Path.Combine(FindRepositoryRoot(), "content", "sprites");
+        string content = Path.Combine(FindRepositoryRoot(), "content");
+        string folder = Path.Combine(content, "sprites");
+        IReadOnlyDictionary<char, Color> Palette(string path) => SpriteText.ParsePalette(path, File.ReadAllText(Path.Combine(content, path)));
         var found = new HashSet<string>(StringComparer.Ordinal);
         var faults = new List<string>();
         foreach (string file in Directory.GetFiles(folder, "*.txt"))
@@ -29,7 +31,7 @@ public class ContentSpritesTests
             found.Add(name);
             try
             {
-                Sprite sprite = SpriteText.Parse(name, File.ReadAllText(file));
+                Sprite sprite = SpriteText.Parse(name, File.ReadAllText(file), Palette);
                 if (!HasOpaquePixel(sprite))
                 {
                     faults.Add($"sprite '{name}' is fully transparent");
