@@ -20,13 +20,10 @@ internal static class Program
         {
             return RenderBench.Run(options, frames, Console.Out);
         }
-        if (options.Scene == SceneCatalog.Main && !GameContentSetup.HasMainScene(options.ContentFolder))
-        {
-            Console.Error.WriteLine($"Roomcrawl has no game scene to start: {GameContentSetup.MainScene} is not in {options.ContentFolder ?? "a content folder beside the program"}.");
-            return 1;
-        }
+        // The content has been checked before this (ContentGate): what is read here reads cleanly.
         using var host = new DesktopHost(options, log);
-        World game = SceneCatalog.CreateWorld(options.Scene, options.Seed, host.Prepare, options.ContentFolder);
+        World game = SceneCatalog.CreateWorld(options.Scene, options.Seed, host.Prepare, options.ContentFolder,
+            new StartPoint(options.StartLevel, options.StartRoom));
         log.Info(options.Scene == SceneCatalog.Main
             ? $"scene {GameContentSetup.MainScene} from {options.ContentFolder}"
             : $"scene {options.Scene}");

@@ -33,6 +33,15 @@ internal static class HostCommandLine
             {
                 return ContentCheckCommand.Run(options.ContentFolder, stdout, stderr);
             }
+            if (options.ListFields)
+            {
+                return ListFieldsCommand.Run(options.ListFieldsType, stdout, stderr);
+            }
+            if (options.Scene == SceneCatalog.Main && !options.SoundCheck && options.BenchRenderFrames is null &&
+                ContentGate.Check(options.ContentFolder, new StartPoint(options.StartLevel, options.StartRoom), stderr) is { } refused)
+            {
+                return refused;
+            }
             using var log = new HostLog(options.DataDirectory);
             log.Info($"Roomcrawl {Version} on {Environment.OSVersion}, .NET {Environment.Version}");
             log.Info($"data folder {options.DataDirectory}");
@@ -82,7 +91,7 @@ internal static class HostCommandLine
         var scene = new Option<string?>("--scene")
         {
             HelpName = "NAME",
-            Description = "The scene to start: main (the game, from the content folder), demo or render-bench (default: main once the content holds the game's scene, else demo)",
+            Description = "The scene to start: main (the game, from the content folder), demo or render-bench (default: main)",
         };
         scene.AcceptOnlyFromAmong(SceneCatalog.Names);
         var screenshot = new Option<string?>("--screenshot")
@@ -127,16 +136,48 @@ internal static class HostCommandLine
         };
         var checkContent = new Option<string?>("--check-content")
         {
-            Description = "Check the content folder (default: the one beside the program), print each problem and quit (exit 1 on problems)",
+            Description = "Check the content folder (default: --content, else the one beside the program), print each problem and quit (exit 1 on problems)",
             HelpName = "DIR",
             Arity = ArgumentArity.ZeroOrOne,
         };
+        var contentDir = new Option<string?>("--content")
+        {
+            Description = "Read the game from this content folder instead of the one beside the program (--check-content too)",
+            HelpName = "DIR",
+        };
+        var listFields = new Option<string?>("--list-fields")
+        {
+            Description = "List what content may write for each type (or for TYPE alone) and quit",
+            HelpName = "TYPE",
+            Arity = ArgumentArity.ZeroOrOne,
+        };
+        var level = new Option<int?>("--level")
+        {
+            Description = "Start the game in level N (1 for the first), for trying content; the save file's level is not changed",
+            HelpName = "N",
+        };
+        var room = new Option<int?>("--room")
+        {
+            Description = "With --level (default 1): play room K of the level right after its empty first room, for trying a room",
+            HelpName = "K",
+        };
+        foreach (Option<int?> startOption in new[] { level, room })
+        {
+            startOption.Validators.Add(result =>
+            {
+                if (result.GetValueOrDefault<int?>() is < 1)
+                {
+                    result.AddError($"{result.Option.Name} counts from 1");
+                }
+            });
+        }
         // For the sound test: known clips through the sound device, no window.
         var soundCheck = new Option<bool>("--sound-check") { Hidden = true };
 
         var root = new RootCommand("Roomcrawl: walk the corridor of rooms, tap the pickups, spin for the next room.")
         {
             dataDir, window, fullScreen, mute, seed, scene, screenshot, after, benchRender, trace, dumpSave, checkContent, soundCheck,
+            contentDir, listFields, level, room,
         };
         // The stock --version reports the entry assembly, which is the test host under tests.
         foreach (Option option in root.Options)
@@ -152,6 +193,11 @@ internal static class HostCommandLine
             if (afterResult is { Implicit: false } && result.GetValue(screenshot) is null)
             {
                 result.AddError("--after only means something with --screenshot FILE");
+            }
+            if ((result.GetValue(level) is not null || result.GetValue(room) is not null) &&
+                result.GetValue(scene) is { } named && named != SceneCatalog.Main)
+            {
+                result.AddError("--level and --room start the main scene, not --scene " + named);
             }
         });
 
@@ -169,6 +215,10 @@ internal static class HostCommandLine
             }
             PersistentData.DataPath = Path.GetFullPath(PersistentData.DataPath);
             string? contentArgument = parsed.GetValue(checkContent);
+            if (string.IsNullOrWhiteSpace(contentArgument))
+            {
+                contentArgument = parsed.GetValue(contentDir);
+            }
             string? content = string.IsNullOrWhiteSpace(contentArgument) ? GameContentSetup.FindContentFolder() : Path.GetFullPath(contentArgument);
             return new HostOptions
             {
@@ -182,7 +232,11 @@ internal static class HostCommandLine
                 FullScreen = parsed.GetValue(fullScreen),
                 Mute = parsed.GetValue(mute),
                 Seed = parsed.GetValue(seed),
-                Scene = parsed.GetValue(scene) ?? SceneCatalog.DefaultFor(content),
+                Scene = parsed.GetValue(scene) ?? SceneCatalog.Main,
+                ListFields = parsed.GetResult(listFields) is { Implicit: false },
+                ListFieldsType = parsed.GetValue(listFields),
+                StartLevel = parsed.GetValue(level),
+                StartRoom = parsed.GetValue(room),
                 ScreenshotPath = parsed.GetValue(screenshot) is { } file ? Path.GetFullPath(file) : null,
                 ScreenshotAfter = parsed.GetValue(after),
                 BenchRenderFrames = parsed.GetValue(benchRender),

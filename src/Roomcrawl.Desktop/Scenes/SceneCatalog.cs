@@ -1,12 +1,14 @@
 using Roomcrawl.Engine;
 using Roomcrawl.Engine.Content;
+using Roomcrawl.Game;
 
 namespace Roomcrawl.Desktop.Scenes;
 
 /// <summary>
 /// The scenes the program can start with, by the name given to --scene: the game itself
-/// ("main", read from the content folder's scenes/Main.json), the demo built in code, and the
-/// render benchmark's scene. The game is the default once its scene file exists, else the demo.
+/// ("main", read from the content folder's scenes/Main.json, the default), the demo built in
+/// code, and the render benchmark's scene. Content without the game's scene is an error, never a
+/// reason to start the demo instead.
 /// </summary>
 internal static class SceneCatalog
 {
@@ -17,17 +19,11 @@ internal static class SceneCatalog
     /// <summary>Every name --scene accepts.</summary>
     public static readonly string[] Names = [Main, Demo, RenderBench];
 
-    /// <summary>The scene started without --scene, for the content folder beside the program.</summary>
-    public static string Default => DefaultFor(GameContentSetup.FindContentFolder());
-
-    /// <summary>"main" when <paramref name="contentFolder"/> holds the game's scene, else "demo".</summary>
-    public static string DefaultFor(string? contentFolder) => GameContentSetup.HasMainScene(contentFolder) ? Main : Demo;
-
     /// <summary>The named scene's source; "main" reads <paramref name="contentFolder"/> (default: the one beside the program).</summary>
     /// <exception cref="FileNotFoundException">"main" was asked for and the content folder has no scene file.</exception>
-    public static ISceneSource Create(string name, string? contentFolder = null) => name switch
+    public static ISceneSource Create(string name, string? contentFolder = null, StartPoint? start = null) => name switch
     {
-        Main => MainScene(contentFolder ?? GameContentSetup.FindContentFolder()),
+        Main => MainScene(contentFolder ?? GameContentSetup.FindContentFolder(), start),
         Demo => new DemoScene(),
         RenderBench => new RenderBenchScene(),
         _ => throw new ArgumentException($"there is no scene called '{name}'; the scenes are: {string.Join(", ", Names)}", nameof(name)),
@@ -38,9 +34,9 @@ internal static class SceneCatalog
     /// <paramref name="prepare"/> runs on the world before the scene is built (the host gives it
     /// its preference store there, so the scene's components find it on creation).
     /// </summary>
-    public static World CreateWorld(string name, int? seed, Action<World>? prepare = null, string? contentFolder = null)
+    public static World CreateWorld(string name, int? seed, Action<World>? prepare = null, string? contentFolder = null, StartPoint? start = null)
     {
-        var world = new World(Create(name, contentFolder));
+        var world = new World(Create(name, contentFolder, start));
         if (seed is { } s)
         {
             world.Random.Reseed(s);
@@ -50,13 +46,21 @@ internal static class SceneCatalog
         return world;
     }
 
-    private static ContentSceneSource MainScene(string? contentFolder)
+    private static ContentSceneSource MainScene(string? contentFolder, StartPoint? start)
     {
         if (!GameContentSetup.HasMainScene(contentFolder))
         {
             string where = contentFolder ?? $"a '{GameContentSetup.FolderName}' folder beside the program";
             throw new FileNotFoundException($"the game's scene {GameContentSetup.MainScene} is not in {where}");
         }
-        return new ContentSceneSource(GameContentSetup.Loader(contentFolder!), GameContentSetup.MainScene);
+        ContentLoader loader = GameContentSetup.Loader(contentFolder!);
+        if (start is { } s && (s.Level is not null || s.Room is not null) && GameContent.StartAt(loader, s.Level, s.Room) is { } problem)
+        {
+            throw new ArgumentException(problem, nameof(start));
+        }
+        return new ContentSceneSource(loader, GameContentSetup.MainScene);
     }
 }
+
+/// <summary>Where --level and --room start the main scene: a level (1 for the first; null for the first) and a room of it (null for all).</summary>
+internal readonly record struct StartPoint(int? Level, int? Room);

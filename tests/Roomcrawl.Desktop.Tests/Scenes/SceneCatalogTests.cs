@@ -24,17 +24,6 @@ public sealed class SceneCatalogTests : IDisposable
     }
 
     [Fact]
-    public void The_game_is_the_default_scene_once_its_scene_file_exists()
-    {
-        string content = Path.Combine(folder, "content");
-        Directory.CreateDirectory(content);
-        Assert.Equal("demo", SceneCatalog.DefaultFor(content));
-        Assert.Equal("demo", SceneCatalog.DefaultFor(null));
-        Write("content/scenes/Main.json", """{"roots": []}""");
-        Assert.Equal("main", SceneCatalog.DefaultFor(content));
-    }
-
-    [Fact]
     public void Main_builds_the_content_scene_with_its_sprites()
     {
         string content = Path.Combine(folder, "content");
