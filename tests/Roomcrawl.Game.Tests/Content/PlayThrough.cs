@@ -1,4 +1,5 @@
 using Roomcrawl.Engine;
+using Roomcrawl.Engine.Content;
 using Roomcrawl.Game.Combat;
 using Roomcrawl.Game.Interface;
 using Roomcrawl.Game.Persistence;
@@ -30,15 +31,27 @@ internal sealed class PlayThrough : IDisposable
 
     /// <summary>Builds the main scene and reloads it with the record's level set to <paramref name="level"/>.</summary>
     public PlayThrough(int level, float frame = 1 / 60f)
+        : this(DesignTests.ContentRoot, null, frame)
     {
-        Frame = frame;
-        World = GameContent.CreateWorld(DesignTests.ContentRoot);
-        folder.Track(World);
-        World.Step(Frame);
         // The level manager reads the record's level when it is created: a reload, as the level
         // end screens do, builds it again for this level. The save manager lives on.
         SaveLoadManager.Instance!.playerData.currentLevel = level;
         World.LoadScene(0);
+        World.Step(Frame);
+    }
+
+    /// <summary>
+    /// Builds the main scene of the content folder <paramref name="contentRoot"/>, after
+    /// <paramref name="prepare"/> has had its loader, and plays the level the record names.
+    /// </summary>
+    public PlayThrough(string contentRoot, Action<ContentLoader>? prepare, float frame = 1 / 60f)
+    {
+        Frame = frame;
+        ContentLoader loader = GameContent.Loader(contentRoot);
+        prepare?.Invoke(loader);
+        World = new World(GameContent.Scenes(loader));
+        folder.Track(World);
+        World.BuildScene(0);
         World.Step(Frame);
 
         onCompleted = () => Completed = true;
@@ -191,6 +204,9 @@ internal sealed class PlayThrough : IDisposable
 
     public override string ToString() =>
         string.Join("\n", Rooms) + $"\n{(Completed ? "completed" : Failed ? "FAILED" : "unfinished")} after {Seconds:0.0} s";
+
+    /// <summary>The save file of the play's data folder.</summary>
+    public string SaveFile => folder.SaveFile;
 
     public void Dispose()
     {
