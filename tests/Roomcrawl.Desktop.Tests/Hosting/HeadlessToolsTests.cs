@@ -128,6 +128,9 @@ public sealed class HeadlessToolsTests : IDisposable
         string[] refused = Lines(error);
         Assert.Equal(1, Run("--check-content", content));
         string[] checkedLines = Lines(output);
+        output.GetStringBuilder().Clear();
+        Assert.Equal(1, Run("--content", content, "--check-content"));
+        Assert.Equal(checkedLines, Lines(output));
 
         Assert.False(started);
         Assert.StartsWith("enemies/Orc.json, line ", refused[0], StringComparison.Ordinal);
@@ -147,6 +150,17 @@ public sealed class HeadlessToolsTests : IDisposable
 
         Assert.False(started);
         Assert.Contains("scenes/Main.json: missing", error.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_content_folder_that_is_not_there_is_refused_by_name()
+    {
+        string nowhere = Path.Combine(folder, "nowhere");
+
+        Assert.Equal(1, Run("--content", nowhere, "--data-dir", Path.Combine(folder, "data")));
+
+        Assert.False(started);
+        Assert.Contains($"no content folder at {nowhere}", error.ToString(), StringComparison.Ordinal);
     }
 
     [Theory]
