@@ -33,6 +33,9 @@ public static class DesignCheck
         private readonly ContentLoader loader;
         private readonly HashSet<RoomDataSO> roomsChecked = new(ReferenceEqualityComparer.Instance);
 
+        /// <summary>Every resource a reward pays: rooms, enemies and the chests of the rooms offered.</summary>
+        private readonly HashSet<ResourceDataSO> paid = new(ReferenceEqualityComparer.Instance);
+
         public Checker(ContentLoader loader)
         {
             this.loader = loader;
@@ -241,6 +244,10 @@ public static class DesignCheck
                         case Healer:
                             ends++;
                             break;
+                        case Chest chest:
+                            CheckAmounts(chest, "rewards", chest.rewards);
+                            paid.UnionWith(chest.rewards.Keys);
+                            break;
                     }
                 }
             });
@@ -300,7 +307,6 @@ public static class DesignCheck
                     Add(asset, "guid", $"the guid '{asset.guid}' is also the guid of '{seen[asset.guid].ContentPath}': guids must be unique");
                 }
             }
-            var paid = new HashSet<ResourceDataSO>(ReferenceEqualityComparer.Instance);
             foreach (DesignAsset asset in loader.LoadedAssets.ToList())
             {
                 switch (asset)

@@ -80,6 +80,12 @@ public sealed class DamagedContentTests : IDisposable
             t.copy.Edit("enemies/Orc.json", "(\"rewards\".*?\"value\": )\\d+", "${1}-8");
             return new Expected("enemies/Orc.json", "rewards._list[0].value", "0 or more");
         },
+        ["a chest that pays a resource the record lacks"] = t =>
+        {
+            t.copy.Write("MyResources/Keys.json", """{"type": "ResourceDataSO", "guid": "keys-0001", "resourceName": "Keys"}""")
+                  .Edit("templates/Chest.json", "(\"rewards\": \\{\"_list\": \\[\\{\"key\": )\"[^\"]+\"", "$1\"MyResources/Keys.json\"");
+            return new Expected("MyResources/Keys.json", "guid", "no entry for its guid");
+        },
         ["a room after the first that nothing ends"] = t =>
         {
             RoomDataSO room = t.Design().Room;
