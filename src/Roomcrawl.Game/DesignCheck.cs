@@ -43,6 +43,9 @@ public static class DesignCheck
 
         public List<ContentProblem> Problems { get; } = new();
 
+        /// <summary>True once the scene reads the resources folder: it has a guid registry or a save manager.</summary>
+        private bool resourcesNeeded;
+
         public void All()
         {
             HashSet<string>? recordGuids = null;
@@ -81,32 +84,34 @@ public static class DesignCheck
                 Add(scene, "roots", "the scene has no roots: the window would stay empty");
                 return null;
             }
+            // A scene without a level manager plays no level (a test's or a tool's scene): the
+            // rules of the design hold for what it has.
             GameDesign? holder = First<GameDesign>(scene);
             LevelManager? manager = First<LevelManager>(scene);
             SaveLoadManager? save = First<SaveLoadManager>(scene);
-            if (save is null)
+            resourcesNeeded = save is not null || First<ScriptableSaveManager>(scene) is not null;
+            if (manager is not null)
             {
-                Add(scene, "roots", "no root has a SaveLoadManager: the level manager reads its level from the player record");
-            }
-            if (holder is null)
-            {
-                Add(scene, "roots", "no root has a GameDesign: the level manager would have no levels");
-            }
-            else if (holder.gameDesignSO is null)
-            {
-                Add(holder, "gameDesignSO", "gameDesignSO is missing: the game has no design");
-            }
-            else
-            {
-                CheckDesign(holder.gameDesignSO);
-            }
-            if (manager is null)
-            {
-                Add(scene, "roots", "no root has a LevelManager: the game would never start a level");
-            }
-            else
-            {
+                if (save is null)
+                {
+                    Add(scene, "roots", "no root has a SaveLoadManager: the level manager reads its level from the player record");
+                }
+                if (holder is null)
+                {
+                    Add(scene, "roots", "no root has a GameDesign: the level manager would have no levels");
+                }
                 CheckLevelManager(manager);
+            }
+            if (holder is not null)
+            {
+                if (holder.gameDesignSO is null)
+                {
+                    Add(holder, "gameDesignSO", "gameDesignSO is missing: the game has no design");
+                }
+                else
+                {
+                    CheckDesign(holder.gameDesignSO);
+                }
             }
             return save is null ? null : CheckRecord(save.playerData);
         }
@@ -357,6 +362,10 @@ public static class DesignCheck
 
         private IReadOnlyList<SavableScriptableObject> LoadResources()
         {
+            if (!resourcesNeeded && !Directory.Exists(Path.Combine(loader.Root, ScriptableSaveManager.ResourcesFolder)))
+            {
+                return [];
+            }
             try
             {
                 return loader.LoadAllAssets<SavableScriptableObject>(ScriptableSaveManager.ResourcesFolder);

@@ -80,10 +80,9 @@ public sealed class HeadlessToolsTests : IDisposable
         Assert.Contains("NoSuchComponent", lines[0], StringComparison.Ordinal);
         Assert.StartsWith("scenes/Bad.json, line 3", lines[1], StringComparison.Ordinal);
         Assert.Contains("fieldOfView", lines[1], StringComparison.Ordinal);
-        // The folder is no game either: it lacks the scene the program starts and the resources.
+        // The folder is no game either: it lacks the scene the program starts.
         Assert.StartsWith("scenes/Main.json: missing", lines[2], StringComparison.Ordinal);
-        Assert.StartsWith("MyResources", lines[3], StringComparison.Ordinal);
-        Assert.EndsWith($"{lines.Length - 1} problems", lines[^1], StringComparison.Ordinal);
+        Assert.EndsWith("3 problems", lines[3], StringComparison.Ordinal);
         Assert.False(started);
     }
 

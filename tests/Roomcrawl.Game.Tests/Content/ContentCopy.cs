@@ -5,10 +5,12 @@ namespace Roomcrawl.Game.Tests.Content;
 /// <summary>A throw-away copy of the game's content folder, to damage or extend without touching the real one.</summary>
 internal sealed class ContentCopy : IDisposable
 {
-    public ContentCopy()
+    /// <summary>A copy of the game's content; with <paramref name="empty"/>, an empty folder instead.</summary>
+    public ContentCopy(bool empty = false)
     {
         Root = Path.Combine(Path.GetTempPath(), "roomcrawl-content-copy-" + Guid.NewGuid().ToString("N"));
-        string from = DesignTests.ContentRoot;
+        Directory.CreateDirectory(Root);
+        string from = empty ? Root : DesignTests.ContentRoot;
         foreach (string file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
         {
             string to = Path.Combine(Root, Path.GetRelativePath(from, file));

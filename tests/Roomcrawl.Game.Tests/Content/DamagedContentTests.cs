@@ -117,6 +117,11 @@ public sealed class DamagedContentTests : IDisposable
             t.copy.Write(GameContent.MainScene, "{\n  \"roots\": []\n}\n");
             return new Expected(GameContent.MainScene, "roots", "no roots");
         },
+        ["a level manager without the design's holder"] = t =>
+        {
+            t.copy.Edit(GameContent.MainScene, "\\{\"name\": \"GameDesign\", \"components\": \\[\\{\"type\": \"GameDesign\"[^\\]]*\\]\\},", "");
+            return new Expected(GameContent.MainScene, "roots", "no root has a GameDesign");
+        },
         ["a scene without its design"] = t =>
         {
             t.copy.Edit(GameContent.MainScene, "\"gameDesignSO\": \"[^\"]+\"", "\"gameDesignSO\": null");
@@ -145,6 +150,15 @@ public sealed class DamagedContentTests : IDisposable
         IReadOnlyList<ContentProblem> problems = GameContent.Check(copy.Root);
 
         Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Fact]
+    public void A_scene_that_plays_no_level_is_not_held_to_the_rules_of_a_level()
+    {
+        using var folder = new ContentCopy(empty: true);
+        folder.Write(GameContent.MainScene, """{"roots": [{"name": "Camera", "components": [{"type": "Camera"}]}]}""");
+
+        Assert.Empty(GameContent.Check(folder.Root));
     }
 
     [Theory]
