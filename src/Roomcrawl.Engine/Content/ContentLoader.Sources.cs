@@ -9,7 +9,7 @@ namespace Roomcrawl.Engine.Content;
 public sealed partial class ContentLoader
 {
     private readonly Dictionary<object, JsonValue> sourceOf = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<(object Target, string Member), JsonValue> memberSourceOf = new(SourceKeyComparer.Instance);
+    private readonly Dictionary<object, Dictionary<string, JsonValue>> overriddenAt = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>
     /// A problem located at a loaded object (a design asset, a component, a data object, a
@@ -27,7 +27,8 @@ public sealed partial class ContentLoader
         List<string> parts = SplitPath(path);
         JsonValue? at = null;
         int next = 0;
-        if (parts.Count > 0 && !parts[0].StartsWith('[') && memberSourceOf.TryGetValue((loaded, parts[0]), out JsonValue? member))
+        if (parts.Count > 0 && !parts[0].StartsWith('[') && overriddenAt.TryGetValue(loaded, out Dictionary<string, JsonValue>? members) &&
+            members.TryGetValue(parts[0], out JsonValue? member))
         {
             at = member;
             next = 1;
@@ -65,7 +66,11 @@ public sealed partial class ContentLoader
     {
         if (sourceOf.TryGetValue(target, out JsonValue? own) && !ReferenceEquals(own, json))
         {
-            memberSourceOf[(target, member)] = value;
+            if (!overriddenAt.TryGetValue(target, out Dictionary<string, JsonValue>? members))
+            {
+                overriddenAt[target] = members = new Dictionary<string, JsonValue>(StringComparer.Ordinal);
+            }
+            members[member] = value;
         }
     }
 
@@ -83,6 +88,11 @@ public sealed partial class ContentLoader
             if (sourceOf.TryGetValue(original.Components[i], out JsonValue? json))
             {
                 sourceOf.TryAdd(copy.Components[i], json);
+            }
+            // What an override set on the original stays set, and located, in the copy.
+            if (overriddenAt.TryGetValue(original.Components[i], out Dictionary<string, JsonValue>? members))
+            {
+                overriddenAt[copy.Components[i]] = new Dictionary<string, JsonValue>(members, StringComparer.Ordinal);
             }
         }
         for (int i = 0; i < original.Children.Count && i < copy.Children.Count; i++)
@@ -125,16 +135,5 @@ public sealed partial class ContentLoader
             i = end;
         }
         return parts;
-    }
-
-    private sealed class SourceKeyComparer : IEqualityComparer<(object Target, string Member)>
-    {
-        public static readonly SourceKeyComparer Instance = new();
-
-        public bool Equals((object Target, string Member) x, (object Target, string Member) y) =>
-            ReferenceEquals(x.Target, y.Target) && string.Equals(x.Member, y.Member, StringComparison.Ordinal);
-
-        public int GetHashCode((object Target, string Member) obj) =>
-            HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(obj.Target), StringComparer.Ordinal.GetHashCode(obj.Member));
     }
 }

@@ -18,7 +18,7 @@ public sealed class SourceLocationTests : IDisposable
               .Write("kinds/K.json", """{"type": "KindAsset"}""")
               .Write("templates/Door.json", "{\"name\": \"Door\",\n \"components\": [{\"type\": \"Door\",\n   \"hp\": 3}],\n \"children\": [{\"name\": \"Frame\"}]}")
               .Write("templates/Strong.json", "{\"template\": \"templates/Door.json\",\n \"overrides\": {\"/\": {\"Door\":\n   {\"hp\": 9}}}}")
-              .Write("templates/Hall.json", "{\"children\": [\n  {\"template\": \"templates/Door.json\", \"name\": \"Front\"}]}");
+              .Write("templates/Hall.json", "{\"children\": [\n  {\"template\": \"templates/Door.json\", \"name\": \"Front\"},\n  {\"template\": \"templates/Strong.json\", \"name\": \"Back\"}]}");
         loader = folder.Loader();
     }
 
@@ -35,6 +35,7 @@ public sealed class SourceLocationTests : IDisposable
         { "strong door", "hp", "templates/Strong.json", "overrides[\"/\"].Door.hp", 3 },
         { "strong door", "hinge", "templates/Door.json", "components[0].hinge", 2 },
         { "front door", "hp", "templates/Door.json", "components[0].hp", 3 },  // a copy: where it was written
+        { "back door", "hp", "templates/Strong.json", "overrides[\"/\"].Door.hp", 3 }, // a copy of a variant: where the variant set it
         { "hall", "", "templates/Hall.json", "", 1 },
     };
 
@@ -45,6 +46,7 @@ public sealed class SourceLocationTests : IDisposable
         "door" => loader.LoadTemplate("templates/Door.json").Root.GetComponent<Door>()!,
         "strong door" => loader.LoadTemplate("templates/Strong.json").Root.GetComponent<Door>()!,
         "front door" => loader.LoadTemplate("templates/Hall.json").Root.Find("Front")!.GetComponent<Door>()!,
+        "back door" => loader.LoadTemplate("templates/Hall.json").Root.Find("Back")!.GetComponent<Door>()!,
         _ => loader.LoadTemplate("templates/Hall.json"),
     };
 

@@ -107,6 +107,28 @@ public sealed class DamagedContentTests : IDisposable
             t.copy.Edit(design, "(\"_list\": \\[\\s*\\{\"key\": \"[^\"]+\", \"value\": )\"[^\"]+\"(.*?\"value\": )(\"[^\"]+\")", "$1$3$2$3");
             return new Expected(design, "roomTypes._list[0].value", "is of the type");
         },
+        ["an enemy without a weapon"] = t =>
+        {
+            t.copy.Edit("enemies/Orc.json", "\"enemyWeapon\": \"[^\"]+\",", "");
+            return new Expected("enemies/Orc.json", "enemyWeapon", "enemyWeapon is missing");
+        },
+        ["a pickup without its weapon"] = t =>
+        {
+            t.copy.Edit("templates/pickups/Bow.json", "\"weaponDataSO\": \"[^\"]+\"", "\"weaponDataSO\": null");
+            return new Expected("templates/pickups/Bow.json", "weaponDataSO", "weaponDataSO is missing");
+        },
+        ["a room type without a colour its rooms recolour"] = t =>
+        {
+            string type = t.Design().Room.roomTypeSO!.ContentPath!;
+            t.copy.Edit(type, ",\\s*\\{\"key\": \"wallTop\", \"value\": [^}]+\\}", "");
+            return new Expected(type, "roomTypeColors", "no colour for 'wallTop'");
+        },
+        ["a room template without a room"] = t =>
+        {
+            RoomDataSO room = t.Design().Room;
+            t.copy.Edit(room.ContentPath!, "\"roomPrefab\": \"[^\"]+\"", "\"roomPrefab\": \"templates/Corridor.json\"");
+            return new Expected(room.ContentPath!, "roomPrefab", "has no Room component");
+        },
         ["a missing main scene"] = t =>
         {
             t.copy.Delete(GameContent.MainScene);
