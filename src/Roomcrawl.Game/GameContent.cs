@@ -15,8 +15,9 @@ namespace Roomcrawl.Game;
 /// </summary>
 /// <remarks>
 /// A sprite is pixel art kept as text ("sprites/coin.txt", see <see cref="SpriteText"/>) that
-/// names a shared palette file by its content path ("sprites/roomcrawl.palette"). A sound
-/// clip is a <see cref="SynthSoundSO"/> asset file ("sounds/coins.json") rendered once per path.
+/// names a shared palette file by its content path ("sprites/roomcrawl.palette"). A sound clip is
+/// a <see cref="SynthSoundSO"/> asset file ("sounds/coins.json") rendered once per path, on a
+/// worker thread while the rest is read.
 /// </remarks>
 public static class GameContent
 {
@@ -31,20 +32,8 @@ public static class GameContent
     public static void RegisterReaders(ContentLoader loader)
     {
         ArgumentNullException.ThrowIfNull(loader);
-        // Sprites name a shared palette file by its content path; each is read once per loader.
-        var palettes = new Dictionary<string, IReadOnlyDictionary<char, Color>>(StringComparer.Ordinal);
-        IReadOnlyDictionary<char, Color> Palette(string path)
-        {
-            string full = loader.GetFullPath(path);
-            if (!palettes.TryGetValue(full, out IReadOnlyDictionary<char, Color>? palette))
-            {
-                palette = SpriteText.ParsePalette(path, File.ReadAllText(full));
-                palettes.Add(full, palette);
-            }
-            return palette;
-        }
-        loader.RegisterAssetReader(path => SpriteText.Parse(Path.GetFileNameWithoutExtension(path), File.ReadAllText(loader.GetFullPath(path)), Palette));
-        loader.RegisterAssetReader<AudioClip>(path => loader.LoadAsset<SynthSoundSO>(path).Render());
+        loader.RegisterAssetReader(SpriteText.Reader(loader.GetFullPath));
+        loader.RegisterAssetReader<AudioClip>(path => loader.LoadAsset<SynthSoundSO>(path).RenderInBackground());
     }
 
     /// <summary>A loader for the content folder <paramref name="root"/> with the game's types and readers.</summary>

@@ -1,3 +1,4 @@
+using Roomcrawl.Desktop.Content;
 using Roomcrawl.Desktop.Scenes;
 using Roomcrawl.Engine.Content;
 using Roomcrawl.Game;
@@ -20,14 +21,9 @@ internal static class ContentGate
     public static int? Check(string? contentFolder, StartPoint start, TextWriter error)
     {
         ArgumentNullException.ThrowIfNull(error);
-        if (contentFolder is null)
+        if (contentFolder is null || !Directory.Exists(contentFolder))
         {
-            error.WriteLine("Roomcrawl cannot start: there is no content folder beside the program (name one with --content DIR).");
-            return RefusedExitCode;
-        }
-        if (!Directory.Exists(contentFolder))
-        {
-            error.WriteLine($"Roomcrawl cannot start: there is no content folder at {contentFolder}.");
+            error.WriteLine(ContentFolderCheck.Problem(contentFolder));
             return RefusedExitCode;
         }
         IReadOnlyList<ContentProblem> problems = GameContentSetup.Check(contentFolder);

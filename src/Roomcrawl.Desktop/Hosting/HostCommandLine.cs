@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Roomcrawl.Desktop.Content;
 using Roomcrawl.Desktop.Scenes;
 using Roomcrawl.Engine;
 using Roomcrawl.Game.Persistence;
@@ -91,7 +92,7 @@ internal static class HostCommandLine
         var scene = new Option<string?>("--scene")
         {
             HelpName = "NAME",
-            Description = "The scene to start: main (the game, from the content folder), demo or render-bench (default: main)",
+            Description = "The scene to start: main (the game, from the content folder) or render-bench (default: main)",
         };
         scene.AcceptOnlyFromAmong(SceneCatalog.Names);
         var screenshot = new Option<string?>("--screenshot")
@@ -214,6 +215,7 @@ internal static class HostCommandLine
                 PersistentData.DataPath = asked;
             }
             PersistentData.DataPath = Path.GetFullPath(PersistentData.DataPath);
+            // The folder --check-content names, else the one --content names, else the one found.
             string? contentArgument = parsed.GetValue(checkContent);
             if (string.IsNullOrWhiteSpace(contentArgument))
             {
@@ -232,7 +234,7 @@ internal static class HostCommandLine
                 FullScreen = parsed.GetValue(fullScreen),
                 Mute = parsed.GetValue(mute),
                 Seed = parsed.GetValue(seed),
-                Scene = parsed.GetValue(scene) ?? SceneCatalog.Main,
+                Scene = parsed.GetValue(scene) ?? SceneCatalog.Default,
                 ListFields = parsed.GetResult(listFields) is { Implicit: false },
                 ListFieldsType = parsed.GetValue(listFields),
                 StartLevel = parsed.GetValue(level),

@@ -136,6 +136,28 @@ public static class SpriteText
     }
 
     /// <summary>
+    /// Reads sprite files by their content path ("sprites/coin.txt"), <paramref name="fullPath"/>
+    /// giving the file of a content path; the shared palettes that sprites name are read once for
+    /// this reader. The sprite's name is its file name without the extension.
+    /// </summary>
+    public static Func<string, Sprite> Reader(Func<string, string> fullPath)
+    {
+        ArgumentNullException.ThrowIfNull(fullPath);
+        var palettes = new Dictionary<string, IReadOnlyDictionary<char, Color>>(StringComparer.Ordinal);
+        IReadOnlyDictionary<char, Color> Palette(string path)
+        {
+            string full = fullPath(path);
+            if (!palettes.TryGetValue(full, out IReadOnlyDictionary<char, Color>? palette))
+            {
+                palette = ParsePalette(path, File.ReadAllText(full));
+                palettes.Add(full, palette);
+            }
+            return palette;
+        }
+        return path => Parse(Path.GetFileNameWithoutExtension(path), File.ReadAllText(fullPath(path)), Palette);
+    }
+
+    /// <summary>
     /// A shared palette file: palette lines only (one character, a space and a colour), with '#'
     /// comments and blank lines. <paramref name="name"/> names it in errors.
     /// </summary>

@@ -159,7 +159,7 @@ public sealed class HeadlessToolsTests : IDisposable
         Assert.Equal(1, Run("--content", nowhere, "--data-dir", Path.Combine(folder, "data")));
 
         Assert.False(started);
-        Assert.Contains($"no content folder at {nowhere}", error.ToString(), StringComparison.Ordinal);
+        Assert.Contains($"its content folder {nowhere} is missing", error.ToString(), StringComparison.Ordinal);
     }
 
     [Theory]

@@ -59,12 +59,13 @@ public sealed class HostCommandLineTests : IDisposable
     [InlineData("--window big", "WIDTHxHEIGHT")]
     [InlineData("--seed many", "many")]
     [InlineData("--scene nowhere", "nowhere")]
+    [InlineData("--scene demo", "demo")]
     [InlineData("--after 2", "--screenshot")]
     [InlineData("--screenshot a.png --after -1", "0 or more")]
     [InlineData("--bench-render 0", "at least 1 frame")]
     [InlineData("--level 0", "--level counts from 1")]
     [InlineData("--room -2", "--room counts from 1")]
-    [InlineData("--room 1 --scene demo", "start the main scene")]
+    [InlineData("--room 1 --scene render-bench", "start the main scene")]
     public void Bad_options_exit_non_zero_with_a_message(string args, string message)
     {
         int code = Run(args.Split(' '));
@@ -78,15 +79,16 @@ public sealed class HostCommandLineTests : IDisposable
     {
         string shot = Path.Combine(folder, "shot.png");
         string trace = Path.Combine(folder, "trace.jsonl");
-        Assert.Equal(0, Run("--data-dir", folder, "--window", "720x1280", "--fullscreen", "--mute", "--seed", "42", "--scene", "demo",
-            "--screenshot", shot, "--after", "1.5", "--trace", trace));
+        Assert.Equal(0, Run("--data-dir", folder, "--window", "720x1280", "--fullscreen", "--mute", "--seed", "42", "--scene", "render-bench",
+            "--screenshot", shot, "--after", "1.5", "--trace", trace, "--content", "somewhere"));
         Assert.NotNull(started);
         Assert.Equal(Path.GetFullPath(folder), started!.DataDirectory);
         Assert.Equal(new WindowSize(720, 1280), started.Window);
         Assert.True(started.FullScreen);
         Assert.True(started.Mute);
         Assert.Equal(42, started.Seed);
-        Assert.Equal("demo", started.Scene);
+        Assert.Equal("render-bench", started.Scene);
+        Assert.Equal(Path.GetFullPath("somewhere"), started.ContentFolder);
         Assert.Equal(shot, started.ScreenshotPath);
         Assert.Equal(1.5f, started.ScreenshotAfter);
         Assert.Equal(trace, started.TracePath);

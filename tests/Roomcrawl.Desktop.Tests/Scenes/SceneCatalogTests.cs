@@ -1,3 +1,4 @@
+using Roomcrawl.Desktop.Content;
 using Roomcrawl.Desktop.Scenes;
 using Roomcrawl.Engine.Rendering;
 
@@ -66,7 +67,7 @@ public sealed class SceneCatalogTests : IDisposable
     public void A_prepare_step_runs_before_the_scene_is_built()
     {
         bool builtBefore = true;
-        World world = SceneCatalog.CreateWorld("demo", seed: 1, prepare: w => builtBefore = w.Roots.Count > 0);
+        World world = SceneCatalog.CreateWorld("render-bench", seed: 1, prepare: w => builtBefore = w.Roots.Count > 0);
         Assert.False(builtBefore);
         Assert.NotEmpty(world.Roots);
     }

@@ -1,4 +1,5 @@
 using Roomcrawl.Engine.Rendering;
+using Roomcrawl.TestSupport;
 
 namespace Roomcrawl.Engine.Tests.Rendering;
 
@@ -20,9 +21,8 @@ public class ContentSpritesTests
     [Fact]
     public void Every_content_sprite_parses_shows_something_and_none_of_the_required_is_missing()
     {
-        string content = Path.Combine(FindRepositoryRoot(), "content");
-        string folder = Path.Combine(content, "sprites");
-        IReadOnlyDictionary<char, Color> Palette(string path) => SpriteText.ParsePalette(path, File.ReadAllText(Path.Combine(content, path)));
+        string folder = Path.Combine(ContentRoot.Folder, "sprites");
+        IReadOnlyDictionary<char, Color> Palette(string path) => SpriteText.ParsePalette(path, File.ReadAllText(Path.Combine(ContentRoot.Folder, path)));
         var found = new HashSet<string>(StringComparer.Ordinal);
         var faults = new List<string>();
         foreach (string file in Directory.GetFiles(folder, "*.txt"))
@@ -58,17 +58,5 @@ public class ContentSpritesTests
             }
         }
         return false;
-    }
-
-    private static string FindRepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Roomcrawl.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-        throw new DirectoryNotFoundException($"no folder above {AppContext.BaseDirectory} holds Roomcrawl.slnx");
     }
 }

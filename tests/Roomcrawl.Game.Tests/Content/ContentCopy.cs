@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Roomcrawl.TestSupport;
 
 namespace Roomcrawl.Game.Tests.Content;
 
@@ -10,7 +11,7 @@ internal sealed class ContentCopy : IDisposable
     {
         Root = Path.Combine(Path.GetTempPath(), "roomcrawl-content-copy-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Root);
-        string from = empty ? Root : DesignTests.ContentRoot;
+        string from = empty ? Root : ContentRoot.Folder;
         foreach (string file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
         {
             string to = Path.Combine(Root, Path.GetRelativePath(from, file));

@@ -1,6 +1,7 @@
 using Roomcrawl.Engine.Content;
 using Roomcrawl.Game.Progression;
 using Roomcrawl.Game.Tests.Persistence;
+using Roomcrawl.TestSupport;
 
 namespace Roomcrawl.Game.Tests.Content;
 

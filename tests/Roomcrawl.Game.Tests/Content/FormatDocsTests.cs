@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Roomcrawl.Engine.Content;
+using Roomcrawl.TestSupport;
 
 namespace Roomcrawl.Game.Tests.Content;
 
@@ -12,10 +13,10 @@ public sealed partial class FormatDocsTests
 {
     private static readonly string[] NodeKeys = ["name", "active", "position", "rotation", "scale", "children", "components", "template", "overrides"];
 
-    private static readonly string Page = File.ReadAllText(Path.Combine(DesignTests.ContentRoot, "..", "docs", "content-format.md"));
+    private static readonly string Page = File.ReadAllText(Path.Combine(ContentRoot.Repository, "docs", "content-format.md"));
 
     private readonly ContentTypeRegistry registry = GameContent.Registry();
-    private readonly ContentLoader loader = GameContent.Loader(DesignTests.ContentRoot);
+    private readonly ContentLoader loader = GameContent.Loader(ContentRoot.Folder);
 
     [GeneratedRegex("```json\\n(.*?)```", RegexOptions.Singleline)]
     private static partial Regex JsonBlock();
@@ -48,7 +49,7 @@ public sealed partial class FormatDocsTests
         IEnumerable<string> places = JsonBlock().Matches(Page).Select(m => m.Value).Concat(Code().Matches(Page).Select(m => m.Value));
         string[] missing = [.. places.SelectMany(p => ContentPath().Matches(p).Select(m => m.Value))
             .Distinct()
-            .Where(p => !File.Exists(Path.Combine(DesignTests.ContentRoot, p)))];
+            .Where(p => !File.Exists(Path.Combine(ContentRoot.Folder, p)))];
 
         Assert.Empty(missing);
     }

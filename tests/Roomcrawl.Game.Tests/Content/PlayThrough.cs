@@ -5,6 +5,7 @@ using Roomcrawl.Game.Interface;
 using Roomcrawl.Game.Persistence;
 using Roomcrawl.Game.Progression;
 using Roomcrawl.Game.Tests.Persistence;
+using Roomcrawl.TestSupport;
 
 namespace Roomcrawl.Game.Tests.Content;
 
@@ -29,9 +30,12 @@ internal sealed class PlayThrough : IDisposable
     private int tracedHp = -1;
     private int tracedHalfSecond = -1;
 
-    /// <summary>Builds the main scene and reloads it with the record's level set to <paramref name="level"/>.</summary>
-    public PlayThrough(int level, float frame = 1 / 60f)
-        : this(DesignTests.ContentRoot, null, frame)
+    /// <summary>
+    /// Builds the main scene (of <paramref name="contentFolder"/>, by default the authored game) and
+    /// reloads it with the record's level set to <paramref name="level"/>.
+    /// </summary>
+    public PlayThrough(int level, float frame = 1 / 60f, string? contentFolder = null)
+        : this(contentFolder ?? ContentRoot.Folder, null, frame)
     {
         // The level manager reads the record's level when it is created: a reload, as the level
         // end screens do, builds it again for this level. The save manager lives on.

@@ -2,6 +2,7 @@ using Roomcrawl.Engine.Content;
 using Roomcrawl.Game.Persistence;
 using Roomcrawl.Game.Progression;
 using Roomcrawl.Game.Tests.Persistence;
+using Roomcrawl.TestSupport;
 
 namespace Roomcrawl.Game.Tests.Content;
 
@@ -10,7 +11,7 @@ namespace Roomcrawl.Game.Tests.Content;
 public sealed class StartAtTests
 {
     private static GameDesignSO Design() =>
-        GameContent.Loader(DesignTests.ContentRoot).LoadAsset<GameDesignSO>("design/GameDesign.json");
+        GameContent.Loader(ContentRoot.Folder).LoadAsset<GameDesignSO>("design/GameDesign.json");
 
     /// <summary>The last level at its last room, and the first at its second: one room left to play, and all but one.</summary>
     public static TheoryData<int, int> Starts()
@@ -28,7 +29,7 @@ public sealed class StartAtTests
     public void The_level_plays_from_the_chosen_room_on_and_the_records_level_is_never_written(int level, int room)
     {
         LevelDataSO authored = Design().levels[level - 1];
-        using var play = new PlayThrough(DesignTests.ContentRoot, loader => Assert.Null(GameContent.StartAt(loader, level, room)));
+        using var play = new PlayThrough(ContentRoot.Folder, loader => Assert.Null(GameContent.StartAt(loader, level, room)));
         int recordLevel = SaveLoadManager.Instance!.playerData.currentLevel;
 
         play.Play();
@@ -51,7 +52,7 @@ public sealed class StartAtTests
     [InlineData(null, 99, "--room 99: level 1 has rooms 1 to ")]
     public void A_level_or_room_the_design_does_not_have_is_named_and_changes_nothing(int? level, int? room, string message)
     {
-        ContentLoader loader = GameContent.Loader(DesignTests.ContentRoot);
+        ContentLoader loader = GameContent.Loader(ContentRoot.Folder);
         GameDesign holder = loader.LoadScene(GameContent.MainScene).Roots.Select(r => r.GetComponent<GameDesign>()).First(h => h is not null)!;
         GameDesignSO before = holder.gameDesignSO!;
 
