@@ -36,11 +36,25 @@ internal static class Program
         // long, so the two run side by side: the first frame comes that much sooner. A traced
         // run builds after the window, as the trace opens with it and must see the whole build.
         Task<World>? building = options.TracePath is null ? Task.Run(Build) : null;
-        using var host = new DesktopHost(options, log);
+        DesktopHost opened;
+        try
+        {
+            opened = new DesktopHost(options, log);
+        }
+        catch (Exception) when (ContentGate.RefusalOf(building) is { } refused)
+        {
+            // Broken content is said even where no window can open.
+            return ContentGate.Refuse(refused, Console.Error, log);
+        }
+        using DesktopHost host = opened;
         World game;
         try
         {
             game = building is null ? Build() : building.GetAwaiter().GetResult();
+        }
+        catch (ContentRefusedException refused)
+        {
+            return ContentGate.Refuse(refused, Console.Error, log);
         }
         catch (ContentException e)
         {

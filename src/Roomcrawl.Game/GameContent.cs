@@ -56,6 +56,16 @@ public static class GameContent
     {
         var loader = new ContentLoader(root, Registry());
         RegisterReaders(loader);
+        return Check(loader);
+    }
+
+    /// <summary>
+    /// The same check with <paramref name="loader"/>, which keeps what it read: when nothing is
+    /// wrong the game can be built from it without reading the files again.
+    /// </summary>
+    public static IReadOnlyList<ContentProblem> Check(ContentLoader loader)
+    {
+        ArgumentNullException.ThrowIfNull(loader);
         var problems = new List<ContentProblem>(ContentCheck.Run(loader));
         foreach (ContentProblem problem in DesignCheck.Run(loader))
         {

@@ -38,11 +38,6 @@ internal static class HostCommandLine
             {
                 return ListFieldsCommand.Run(options.ListFieldsType, stdout, stderr);
             }
-            if (options.Scene == SceneCatalog.Main && !options.SoundCheck && options.BenchRenderFrames is null &&
-                ContentGate.Check(options.ContentFolder, new StartPoint(options.StartLevel, options.StartRoom), stderr) is { } refused)
-            {
-                return refused;
-            }
             using var log = new HostLog(options.DataDirectory);
             log.Info($"Roomcrawl {Version} on {Environment.OSVersion}, .NET {Environment.Version}");
             log.Info($"data folder {options.DataDirectory}");

@@ -1,7 +1,7 @@
 using Roomcrawl.Desktop.Content;
+using Roomcrawl.Desktop.Hosting;
 using Roomcrawl.Engine;
 using Roomcrawl.Engine.Content;
-using Roomcrawl.Game;
 
 namespace Roomcrawl.Desktop.Scenes;
 
@@ -49,6 +49,7 @@ internal static class SceneCatalog
         return world;
     }
 
+    /// <exception cref="ContentRefusedException">The content does not pass the checks the game starts with.</exception>
     private static ContentSceneSource MainScene(string? contentFolder, StartPoint? start)
     {
         if (!GameContentSetup.HasMainScene(contentFolder))
@@ -56,12 +57,7 @@ internal static class SceneCatalog
             string where = contentFolder ?? $"a '{GameContentSetup.FolderName}' folder beside the program";
             throw new FileNotFoundException($"the game's scene {GameContentSetup.MainScene} is not in {where}");
         }
-        ContentLoader loader = GameContentSetup.Loader(contentFolder!);
-        if (start is { } s && (s.Level is not null || s.Room is not null) && GameContent.StartAt(loader, s.Level, s.Room) is { } problem)
-        {
-            throw new ArgumentException(problem, nameof(start));
-        }
-        return new ContentSceneSource(loader, GameContentSetup.MainScene);
+        return new ContentSceneSource(ContentGate.CheckedLoader(contentFolder, start ?? default), GameContentSetup.MainScene);
     }
 }
 

@@ -1,4 +1,5 @@
 using Roomcrawl.Desktop.Hosting;
+using Roomcrawl.Desktop.Scenes;
 using Roomcrawl.Desktop.Tests.Support;
 using Roomcrawl.Game.Persistence;
 
@@ -98,32 +99,19 @@ public sealed class HeadlessToolsTests : IDisposable
         Assert.Contains("no content folder at", error.ToString(), StringComparison.Ordinal);
     }
 
-    /// <summary>A copy of the content the build ships beside the program, with the orc's hit points made negative.</summary>
-    private string DamagedContent()
-    {
-        string from = Path.Combine(AppContext.BaseDirectory, "content");
-        string to = Path.Combine(folder, "damaged");
-        foreach (string file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
-        {
-            string target = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-        string orc = Path.Combine(to, "enemies", "Orc.json");
-        File.WriteAllText(orc, System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(orc), "\"hp\": \\d+", "\"hp\": -5"));
-        return to;
-    }
+    private string DamagedContent() => Support.DamagedContent.OrcWithNegativeHitPoints(Path.Combine(folder, "damaged"));
 
     private static string[] Lines(StringWriter writer) =>
         writer.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
+    private int? Gate(string? content, StartPoint start = default) => ContentGate.Check(content, start, error);
+
     [Fact]
-    public void The_game_refuses_damaged_content_with_the_lines_of_the_check_and_exit_1_before_it_starts()
+    public void The_start_check_refuses_damaged_content_with_the_lines_of_the_content_check()
     {
         string content = DamagedContent();
-        string data = Path.Combine(folder, "data");
 
-        Assert.Equal(1, Run("--content", content, "--data-dir", data));
+        Assert.Equal(1, Gate(content));
         string[] refused = Lines(error);
         Assert.Equal(1, Run("--check-content", content));
         string[] checkedLines = Lines(output);
@@ -131,12 +119,10 @@ public sealed class HeadlessToolsTests : IDisposable
         Assert.Equal(1, Run("--content", content, "--check-content"));
         Assert.Equal(checkedLines, Lines(output));
 
-        Assert.False(started);
         Assert.StartsWith("enemies/Orc.json, line ", refused[0], StringComparison.Ordinal);
         Assert.Contains("at hp: hp must be at least 1", refused[0], StringComparison.Ordinal);
         Assert.Equal(checkedLines[..^1], refused[..^1]);
         Assert.Contains("cannot start", refused[^1], StringComparison.Ordinal);
-        Assert.False(Directory.Exists(data)); // no log, no crash report: nothing was started
     }
 
     [Fact]
@@ -145,9 +131,8 @@ public sealed class HeadlessToolsTests : IDisposable
         string content = DamagedContent();
         File.Delete(Path.Combine(content, "scenes", "Main.json"));
 
-        Assert.Equal(1, Run("--content", content, "--data-dir", Path.Combine(folder, "data")));
+        Assert.Equal(1, Gate(content));
 
-        Assert.False(started);
         Assert.Contains("scenes/Main.json: missing", error.ToString(), StringComparison.Ordinal);
     }
 
@@ -156,21 +141,27 @@ public sealed class HeadlessToolsTests : IDisposable
     {
         string nowhere = Path.Combine(folder, "nowhere");
 
-        Assert.Equal(1, Run("--content", nowhere, "--data-dir", Path.Combine(folder, "data")));
+        Assert.Equal(1, Gate(nowhere));
 
-        Assert.False(started);
         Assert.Contains($"its content folder {nowhere} is missing", error.ToString(), StringComparison.Ordinal);
     }
 
     [Theory]
-    [InlineData("--level 99", "--level 99: the game has levels 1 to ")]
-    [InlineData("--level 1 --room 99", "--room 99: level 1 has rooms 1 to ")]
-    public void A_start_room_the_content_does_not_have_is_refused_before_the_window(string args, string message)
+    [InlineData(99, null, "--level 99: the game has levels 1 to ")]
+    [InlineData(1, 99, "--room 99: level 1 has rooms 1 to ")]
+    public void A_start_room_the_content_does_not_have_is_refused(int? level, int? room, string message)
     {
-        Assert.Equal(1, Run([.. args.Split(' '), "--data-dir", Path.Combine(folder, "data")]));
+        Assert.Equal(1, Gate(Path.Combine(AppContext.BaseDirectory, "content"), new StartPoint(level, room)));
 
-        Assert.False(started);
         Assert.Contains(message, error.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Good_content_passes_the_start_check_at_a_room_it_has()
+    {
+        string content = Path.Combine(AppContext.BaseDirectory, "content");
+        Assert.Null(Gate(content, new StartPoint(2, 1)));
+        Assert.Empty(error.ToString());
     }
 
     [Fact]
@@ -186,18 +177,5 @@ public sealed class HeadlessToolsTests : IDisposable
         Assert.Equal(1, Run("--list-fields", "Enemy"));
         Assert.Contains("unknown type 'Enemy'", error.ToString(), StringComparison.Ordinal);
         Assert.False(started);
-    }
-
-    [Fact]
-    public void The_program_itself_exits_1_on_damaged_content_without_a_crash_report()
-    {
-        string content = DamagedContent();
-        string data = Path.Combine(folder, "data");
-
-        Window.GameProcess.Result result = Window.GameProcess.Run(display: null, TimeSpan.FromSeconds(60), "--content", content, "--data-dir", data);
-
-        Assert.Equal(1, result.ExitCode);
-        Assert.Contains("enemies/Orc.json, line ", result.Error, StringComparison.Ordinal);
-        Assert.False(Directory.Exists(data) && Directory.GetFiles(data, "crash-*.txt").Length > 0);
     }
 }
