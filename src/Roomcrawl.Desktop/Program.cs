@@ -19,6 +19,14 @@ internal static class Program
         {
             return SoundCheck.Run(log, Console.Out);
         }
+        if (options.WriteSaves is { } saves)
+        {
+            return SaveChurnCommand.Run(options, saves, Console.Out);
+        }
+        if (DisplayCheck.WhyNoWindow() is { } noWindow)
+        {
+            return NoWindow(log, noWindow);
+        }
         if (options.BenchRenderFrames is { } frames)
         {
             return RenderBench.Run(options, frames, Console.Out);
@@ -36,17 +44,21 @@ internal static class Program
         // long, so the two run side by side: the first frame comes that much sooner. A traced
         // run builds after the window, as the trace opens with it and must see the whole build.
         Task<World>? building = options.TracePath is null ? Task.Run(Build) : null;
-        DesktopHost opened;
+        DesktopHost host;
         try
         {
-            opened = new DesktopHost(options, log);
+            host = new DesktopHost(options, log);
         }
         catch (Exception) when (ContentGate.RefusalOf(building) is { } refused)
         {
             // Broken content is said even where no window can open.
             return ContentGate.Refuse(refused, Console.Error, log);
         }
-        using DesktopHost host = opened;
+        catch (WindowUnavailableException e)
+        {
+            return NoWindow(log, e.Message);
+        }
+        using var owned = host;
         World game;
         try
         {
@@ -79,5 +91,12 @@ internal static class Program
             ? $"scene {GameContentSetup.MainScene} from {options.ContentFolder}"
             : $"scene {options.Scene}");
         return host.Run(game);
+    }
+
+    private static int NoWindow(HostLog log, string reason)
+    {
+        log.Error("no window: " + reason);
+        Console.Error.WriteLine(DisplayCheck.Message(reason));
+        return 1;
     }
 }

@@ -32,31 +32,30 @@ internal sealed class PlayThrough : IDisposable
 
     /// <summary>
     /// Builds the main scene (of <paramref name="contentFolder"/>, by default the authored game) and
-    /// reloads it with the record's level set to <paramref name="level"/>.
+    /// reloads it with the record's level set to <paramref name="level"/>; with no level, plays the
+    /// level the record names and leaves the record as loaded. <paramref name="prepare"/> may put
+    /// files into the data folder before the game starts, and <paramref name="prepareContent"/> may change the
+    /// loaded content before the scene is built.
     /// </summary>
-    public PlayThrough(int level, float frame = 1 / 60f, string? contentFolder = null)
-        : this(contentFolder ?? ContentRoot.Folder, null, frame)
-    {
-        // The level manager reads the record's level when it is created: a reload, as the level
-        // end screens do, builds it again for this level. The save manager lives on.
-        SaveLoadManager.Instance!.playerData.currentLevel = level;
-        World.LoadScene(0);
-        World.Step(Frame);
-    }
-
-    /// <summary>
-    /// Builds the main scene of the content folder <paramref name="contentRoot"/>, after
-    /// <paramref name="prepare"/> has had its loader, and plays the level the record names.
-    /// </summary>
-    public PlayThrough(string contentRoot, Action<ContentLoader>? prepare, float frame = 1 / 60f)
+    public PlayThrough(int? level, float frame = 1 / 60f, string? contentFolder = null, Action<SaveFolder>? prepare = null,
+                       Action<ContentLoader>? prepareContent = null)
     {
         Frame = frame;
-        ContentLoader loader = GameContent.Loader(contentRoot);
-        prepare?.Invoke(loader);
+        prepare?.Invoke(folder);
+        ContentLoader loader = GameContent.Loader(contentFolder ?? ContentRoot.Folder);
+        prepareContent?.Invoke(loader);
         World = new World(GameContent.Scenes(loader));
         folder.Track(World);
         World.BuildScene(0);
         World.Step(Frame);
+        if (level is { } chosen)
+        {
+            // The level manager reads the record's level when it is created: a reload, as the
+            // level end screens do, builds it again for this level. The save manager lives on.
+            SaveLoadManager.Instance!.playerData.currentLevel = chosen;
+            World.LoadScene(0);
+            World.Step(Frame);
+        }
 
         onCompleted = () => Completed = true;
         onFailed = () => Failed = true;
@@ -69,6 +68,9 @@ internal sealed class PlayThrough : IDisposable
     }
 
     public World World { get; }
+
+    /// <summary>The data folder the game saves into.</summary>
+    public SaveFolder Folder => folder;
 
     /// <summary>The duration of one frame, in seconds.</summary>
     public float Frame { get; }

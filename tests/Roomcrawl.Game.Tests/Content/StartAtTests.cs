@@ -29,7 +29,7 @@ public sealed class StartAtTests
     public void The_level_plays_from_the_chosen_room_on_and_the_records_level_is_never_written(int level, int room)
     {
         LevelDataSO authored = Design().levels[level - 1];
-        using var play = new PlayThrough(ContentRoot.Folder, loader => Assert.Null(GameContent.StartAt(loader, level, room)));
+        using var play = new PlayThrough(level: null, prepareContent: loader => Assert.Null(GameContent.StartAt(loader, level, room)));
         int recordLevel = SaveLoadManager.Instance!.playerData.currentLevel;
 
         play.Play();
