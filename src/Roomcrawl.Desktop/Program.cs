@@ -38,7 +38,8 @@ internal static class Program
             return 1;
         }
         World Build() => SceneCatalog.CreateWorld(options.Scene, options.Seed,
-            world => PreferenceStoreSetup.Attach(world, options.DataDirectory, log), options.ContentFolder);
+            world => PreferenceStoreSetup.Attach(world, options.DataDirectory, log), options.ContentFolder,
+            new StartPoint(options.StartLevel, options.StartRoom));
         // Reading and building the scene needs no window, and opening the window takes about as
         // long, so the two run side by side: the first frame comes that much sooner. A traced
         // run builds after the window, as the trace opens with it and must see the whole build.
@@ -47,6 +48,11 @@ internal static class Program
         try
         {
             host = new DesktopHost(options, log);
+        }
+        catch (Exception) when (ContentGate.RefusalOf(building) is { } refused)
+        {
+            // Broken content is said even where no window can open.
+            return ContentGate.Refuse(refused, Console.Error, log);
         }
         catch (WindowUnavailableException e)
         {
@@ -57,6 +63,10 @@ internal static class Program
         try
         {
             game = building is null ? Build() : building.GetAwaiter().GetResult();
+        }
+        catch (ContentRefusedException refused)
+        {
+            return ContentGate.Refuse(refused, Console.Error, log);
         }
         catch (ContentException e)
         {

@@ -36,7 +36,7 @@ public sealed class HostCommandLineTests : IDisposable
         Assert.Equal(0, Run("--help"));
         string help = output.ToString();
         foreach (string option in new[] { "--data-dir", "--window", "--fullscreen", "--mute", "--seed", "--scene", "--screenshot", "--after", "--version",
-                     "--trace", "--dump-save", "--check-content", "--content", "--bench-render" })
+                     "--trace", "--dump-save", "--check-content", "--bench-render", "--content", "--list-fields", "--level", "--room" })
         {
             Assert.Contains(option, help, StringComparison.Ordinal);
         }
@@ -68,6 +68,9 @@ public sealed class HostCommandLineTests : IDisposable
     [InlineData("--bench-render 0", "--bench-render needs at least 1 frame")]
     [InlineData("--bench-render lots", "--bench-render needs a whole number, not 'lots'")]
     [InlineData("--mute loudly", "'loudly' is not an option or the value of one")]
+    [InlineData("--level 0", "--level counts from 1")]
+    [InlineData("--room -2", "--room counts from 1")]
+    [InlineData("--room 1 --scene render-bench", "--level and --room start the main scene, not --scene render-bench")]
     public void A_bad_option_is_one_line_naming_it_and_pointing_to_help(string args, string message)
     {
         int code = Run(args.Split(' '));
@@ -140,6 +143,16 @@ public sealed class HostCommandLineTests : IDisposable
     }
 
     [Fact]
+    public void The_content_folder_and_the_start_room_reach_the_game()
+    {
+        string content = Path.Combine(AppContext.BaseDirectory, "content");
+        Assert.Equal(0, Run("--data-dir", folder, "--content", content, "--level", "1", "--room", "2"));
+        Assert.Equal(content, started!.ContentFolder);
+        Assert.Equal((1, 2), (started.StartLevel, started.StartRoom));
+        Assert.Equal(SceneCatalog.Main, started.Scene);
+    }
+
+    [Fact]
     public void The_data_folder_is_the_engines_persistent_data_folder_so_the_save_file_lands_in_it()
     {
         Assert.Equal(0, Run("--data-dir", folder + Path.DirectorySeparatorChar));
@@ -158,7 +171,7 @@ public sealed class HostCommandLineTests : IDisposable
         Assert.Null(started.Window);
         Assert.False(started.FullScreen);
         Assert.Null(started.Seed);
-        Assert.Equal("main", started.Scene);
+        Assert.Equal(SceneCatalog.Main, started.Scene);
         Assert.Null(started.TracePath);
         Assert.False(started.IsScripted);
     }

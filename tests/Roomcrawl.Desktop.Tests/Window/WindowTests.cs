@@ -48,6 +48,22 @@ public sealed class WindowTests : IDisposable
         Skip.If(display.SkipReason is not null, display.SkipReason);
     }
 
+    [SkippableFact]
+    public void Damaged_content_ends_the_program_with_the_lines_of_the_check_exit_1_and_no_crash_report()
+    {
+        SkipWithoutDisplay();
+        string content = Support.DamagedContent.OrcWithNegativeHitPoints(Path.Combine(folder, "damaged"));
+        string data = Path.Combine(folder, "data");
+
+        GameProcess.Result run = GameProcess.Run(display.Display, Timeout, "--content", content, "--data-dir", data);
+
+        log.WriteLine(run.Error);
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("enemies/Orc.json, line ", run.Error, StringComparison.Ordinal);
+        Assert.Contains("hp must be at least 1", run.Error, StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFiles(data, "crash-*.txt"));
+    }
+
     private string TakeScreenshot(int w, int h)
     {
         string shot = Path.Combine(folder, $"shot-{w}x{h}.png");

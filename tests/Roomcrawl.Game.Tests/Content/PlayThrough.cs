@@ -1,4 +1,5 @@
 using Roomcrawl.Engine;
+using Roomcrawl.Engine.Content;
 using Roomcrawl.Game.Combat;
 using Roomcrawl.Game.Interface;
 using Roomcrawl.Game.Persistence;
@@ -33,14 +34,19 @@ internal sealed class PlayThrough : IDisposable
     /// Builds the main scene (of <paramref name="contentFolder"/>, by default the authored game) and
     /// reloads it with the record's level set to <paramref name="level"/>; with no level, plays the
     /// level the record names and leaves the record as loaded. <paramref name="prepare"/> may put
-    /// files into the data folder before the game starts.
+    /// files into the data folder before the game starts, and <paramref name="prepareContent"/> may change the
+    /// loaded content before the scene is built.
     /// </summary>
-    public PlayThrough(int? level, float frame = 1 / 60f, string? contentFolder = null, Action<SaveFolder>? prepare = null)
+    public PlayThrough(int? level, float frame = 1 / 60f, string? contentFolder = null, Action<SaveFolder>? prepare = null,
+                       Action<ContentLoader>? prepareContent = null)
     {
         Frame = frame;
         prepare?.Invoke(folder);
-        World = GameContent.CreateWorld(contentFolder ?? ContentRoot.Folder);
+        ContentLoader loader = GameContent.Loader(contentFolder ?? ContentRoot.Folder);
+        prepareContent?.Invoke(loader);
+        World = new World(GameContent.Scenes(loader));
         folder.Track(World);
+        World.BuildScene(0);
         World.Step(Frame);
         if (level is { } chosen)
         {
@@ -204,6 +210,9 @@ internal sealed class PlayThrough : IDisposable
 
     public override string ToString() =>
         string.Join("\n", Rooms) + $"\n{(Completed ? "completed" : Failed ? "FAILED" : "unfinished")} after {Seconds:0.0} s";
+
+    /// <summary>The save file of the play's data folder.</summary>
+    public string SaveFile => folder.SaveFile;
 
     public void Dispose()
     {
