@@ -34,7 +34,7 @@ public sealed class CampaignTests
     {
         play.Play(until: p => p.Manager.levelStarted && p.Manager.currentRoomIndex > 0);
         play.Hero.GetDamage(new WeaponDataSO { attackPower = 10_000 });
-        play.Play(maxSeconds: 10);
+        play.PlayOn(maxSeconds: 10);
         Assert.True(play.Failed);
     }
 
@@ -114,7 +114,7 @@ public sealed class CampaignTests
 
             // The slimes stand at different distances, so the first bite lands alone.
             int before = play.Hero.currentHp;
-            play.Play(maxSeconds: 30, until: p => p.Hero.currentHp < before);
+            play.PlayOn(maxSeconds: 30, until: p => p.Hero.currentHp < before);
             Assert.Equal(before - attack, play.Hero.currentHp);
         }
 
