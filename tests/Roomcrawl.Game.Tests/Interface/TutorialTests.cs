@@ -169,6 +169,26 @@ public sealed class TutorialTests : IDisposable
         Assert.True(ScreenRect("RouletteInterface/LuckySpinUI/Buttons/Fight").Contains(Fingertip));
     }
 
+    [Fact]
+    public void The_pointing_and_sweeping_hand_and_the_top_bar_allocate_nothing_per_frame_once_warm()
+    {
+        Start();
+        world.Audio.Recording = false;
+        Step(1f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Step(5f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(Guide.HandShows);
+
+        world.FindFirst<MenuUI>()!.PlayButton();
+        StepUntil(() => Reel.canSpin);
+        Step(1f);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        Step(5f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(Guide.HandShows);
+    }
+
     /// <summary>
     /// Plays the stage cycle as a player who spins, fights and lets the hero fight, without tapping
     /// pickups, until <paramref name="done"/>; true when the hand showed during the first room.
