@@ -22,7 +22,8 @@ namespace Roomcrawl.Game.Interface;
 /// <para>The hand shows only while its target does (the Play button, the reel waiting for a
 /// swipe, the Fight button, a pickup of the room being fought). It is an image, not a button, so
 /// a press on it reaches what lies beneath.</para>
-/// <para>A record from before the tutorial (phase 0 with a level already completed) counts as done.</para>
+/// <para>A record past the first level counts as done, whatever phase it holds (a record of
+/// another build may hold any number there); the record's phase is then left as it is.</para>
 /// </remarks>
 public class TutorialGuide : Component
 {
@@ -85,7 +86,9 @@ public class TutorialGuide : Component
     {
         PlayerData? record = SaveLoadManager.Instance?.playerData;
         int phase = record?.currentTutorialPhase ?? PhaseDone;
-        if (record is not null && phase == PhasePlay && record.currentLevel > 0)
+        // The tutorial is for a new player: one who has completed a level knows the game,
+        // whatever step an older build or another version of the game left in the record.
+        if (record is not null && record.currentLevel > 0)
         {
             phase = PhaseDone;
         }

@@ -143,7 +143,8 @@ public sealed class TutorialTests : IDisposable
     [InlineData(TutorialGuide.PhaseDone, 0, false)]
     [InlineData(TutorialGuide.PhaseFight, 0, false)] // Play and the swipe were shown before
     [InlineData(TutorialGuide.PhasePlay, 0, true)]
-    [InlineData(TutorialGuide.PhasePlay, 2, false)]  // a record that completed levels before the tutorial existed
+    [InlineData(TutorialGuide.PhasePlay, 2, false)]  // a player who has completed levels knows the game
+    [InlineData(3, 7, false)]                         // as a record of another build holds it
     public void The_hand_at_the_menu_depends_on_the_step_the_record_reached(int phase, int level, bool shown)
     {
         Start(phase, level);
@@ -152,6 +153,11 @@ public sealed class TutorialTests : IDisposable
         world.FindFirst<MenuUI>()!.PlayButton();
         Step(1f);
         Assert.Equal(phase == TutorialGuide.PhasePlay && shown ? TutorialGuide.PhaseSwipe : phase, RecordPhase);
+        StepUntil(() => Reel.canSpin);
+        Swipe();
+        StepUntil(() => Reel.buttonsContainer!.ActiveInHierarchy);
+        Step(Frame);
+        Assert.Equal(level == 0 && phase <= TutorialGuide.PhaseFight, Guide.HandShows); // the Fight step
     }
 
     [Fact]
