@@ -31,9 +31,6 @@ public class CampaignManager : Component
     [NonSerialized]
     private bool advanced;
 
-    /// <summary>The campaign of the current scene; null when none lives.</summary>
-    public static CampaignManager? Instance { get; private set; }
-
     /// <summary>The record's level when the scene was created: the level being played.</summary>
     public int LevelPlayed { get; private set; }
 
@@ -45,7 +42,6 @@ public class CampaignManager : Component
 
     protected override void OnCreated()
     {
-        Instance = this;
         LevelPlayed = SaveLoadManager.Instance!.playerData.currentLevel;
         int levels = GameDesign.Config.levels.Length;
         Round = LevelPlayed > 0 && levels > 0 ? LevelPlayed / levels : 0;
@@ -65,17 +61,7 @@ public class CampaignManager : Component
     {
         LevelManager.OnLevelCompleted -= OnLevelCompleted;
         LevelManager.OnRoomStarted -= OnRoomStarted;
-        if (Instance == this)
-        {
-            Instance = null;
-        }
     }
-
-    /// <summary>The factor enemies' hit points get in this level (1 on the first pass or with the campaign off).</summary>
-    public float EnemyHpFactor => scaling?.HpFactor ?? 1f;
-
-    /// <summary>The factor enemies' attack power gets in this level (1 on the first pass or with the campaign off).</summary>
-    public float EnemyAttackFactor => scaling?.AttackFactor ?? 1f;
 
     private void OnLevelCompleted()
     {

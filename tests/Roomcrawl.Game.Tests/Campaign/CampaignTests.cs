@@ -88,14 +88,21 @@ public sealed class CampaignTests
 
     // Level 1's first fight is two slimes (4 hit points, a bite of 1). Three levels make a round.
     [Theory]
-    [InlineData(0, 4, 1)]
-    [InlineData(3, 5, 1)] // 4 × 1.25 = 5; 1 × 1.25 rounds to 1
-    [InlineData(6, 6, 2)] // 4 × 1.5625 = 6.25; 1 × 1.5625 rounds to 2
-    public void After_the_last_level_the_levels_come_round_with_stronger_enemies(int level, int hp, int attack)
+    [InlineData(0, true, 4, 1)]
+    [InlineData(3, true, 5, 1)]  // 4 × 1.25 = 5; 1 × 1.25 rounds to 1
+    [InlineData(6, true, 6, 2)]  // 4 × 1.5625 = 6.25; 1 × 1.5625 rounds to 2
+    [InlineData(6, false, 4, 1)] // the campaign switched off: no rounds
+    public void After_the_last_level_the_levels_come_round_with_stronger_enemies(int level, bool campaignOn, int hp, int attack)
     {
         EnemyDataSO authored;
         using (var play = new PlayThrough(level))
         {
+            if (!campaignOn)
+            {
+                play.World.FindFirst<CampaignManager>()!.campaignSO!.advanceLevels = false;
+                play.World.LoadScene(0);
+                play.World.Step(1 / 60f);
+            }
             play.Play(until: p => p.Manager.levelStarted && p.Manager.currentRoomIndex > 0);
             Assert.Same(GameDesign.Config.levels[0], play.Manager.currentLevelData);
 
