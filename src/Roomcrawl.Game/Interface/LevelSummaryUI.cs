@@ -12,7 +12,8 @@ namespace Roomcrawl.Game.Interface;
 /// <summary>
 /// What the level gave, on a level-end screen: the coins and gems earned in it, the rooms
 /// cleared, the hero's hit points left and the time played. When the level ends the numbers
-/// count up from zero, and only then does the screen's button (Continue, Try again) pop in.
+/// count up from zero, and only then does the screen's button (Continue, Try again) pop in. A tap
+/// during the count ends it at once.
 /// </summary>
 /// <remarks>
 /// <para>It sits on the screen's root before the screen's own component, so that it is created
@@ -132,7 +133,8 @@ public class LevelSummaryUI : Component
         {
             return;
         }
-        if (t >= 1)
+        // A tap while the numbers run shows them at once: the player has seen enough.
+        if (t >= 1 || World!.Input.WentDown)
         {
             ShowCount(1f);
             FinishCount();

@@ -65,7 +65,7 @@ public sealed class LevelSummaryTests
     }
 
     [Fact]
-    public void Game_over_counts_the_rooms_cleared_before_the_fatal_one_and_no_hit_points()
+    public void Game_over_counts_the_rooms_cleared_before_the_fatal_one_and_a_tap_ends_the_count_at_once()
     {
         using var play = new PlayThrough(0);
         const string screen = "Interface/GameOver";
@@ -76,10 +76,18 @@ public sealed class LevelSummaryTests
         LevelSummaryUI summary = play.World.Find(screen)!.GetComponent<LevelSummaryUI>()!;
 
         Assert.False(play.World.Find(screen + "/Continue")!.ActiveSelf);
-        Step(play.World, summary.countDelay + summary.countDuration + 0.05f);
+        Step(play.World, summary.countDelay + 0.1f);
+        Assert.True(summary.IsCounting);
 
+        // A tap cuts the count short: the final numbers and the button at once.
+        play.World.Input.PressPointer(new Vec2(540, 1500));
+        play.World.Step(1 / 60f);
+        play.World.Input.ReleasePointer(new Vec2(540, 1500));
+        play.World.Step(1 / 60f);
+        Assert.False(summary.IsCounting);
         Assert.Equal("1 / 6", Text(play.World, screen + "/Summary/Rooms/Value"));
         Assert.Equal("0", Text(play.World, screen + "/Summary/Hp/Value"));
+        Assert.Equal(LevelSummaryUI.TimeText(summary.Seconds), Text(play.World, screen + "/Summary/Time/Value"));
         Assert.True(play.World.Find(screen + "/Continue")!.ActiveSelf);
     }
 
