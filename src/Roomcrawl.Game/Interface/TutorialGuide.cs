@@ -54,6 +54,9 @@ public class TutorialGuide : Component
     /// <summary>How far the hand sweeps each way for the swipe, in canvas units.</summary>
     protected internal float swipeReach = 220f;
 
+    /// <summary>Where on a pickup the fingertip points, from the pickup's node, in world units (the middle of what a tap hits).</summary>
+    protected internal Vec3 pickupPoint = new(0f, 0.7f, 0f);
+
     /// <summary>How far into a button the fingertip reaches, in canvas units.</summary>
     protected internal float buttonOverlap = 50f;
 
@@ -189,7 +192,7 @@ public class TutorialGuide : Component
         }
         pointedPickup ??= room.weapons[0];
         pointedRoom = room;
-        Vec3 screen = camera.WorldToScreenPoint(pointedPickup.Node.Position);
+        Vec3 screen = camera.WorldToScreenPoint(pointedPickup.Node.Position + pickupPoint);
         float scale = hand!.Canvas?.Scale ?? 1f;
         Show(screen.z > 0f ? Gesture.Point : Gesture.None, new Vec2(screen.x / scale, screen.y / scale));
     }
