@@ -73,6 +73,10 @@ public class CampaignManager : Component
         SaveLoadManager save = SaveLoadManager.Instance!;
         save.playerData.currentLevel = LevelPlayed == int.MaxValue ? LevelPlayed : LevelPlayed + 1;
         save.SetDirty();
+        if (Trace.IsEnabled)
+        {
+            Trace.Event("campaign.level", new { level = save.playerData.currentLevel });
+        }
     }
 
     private void OnRoomStarted()

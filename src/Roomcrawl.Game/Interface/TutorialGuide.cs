@@ -205,6 +205,10 @@ public class TutorialGuide : Component
             save.playerData.currentTutorialPhase = phase;
             save.SetDirty();
         }
+        if (Trace.IsEnabled)
+        {
+            Trace.Event("tutorial.step", new { phase });
+        }
     }
 
     private void Show(Gesture gesture, Vec2 at)

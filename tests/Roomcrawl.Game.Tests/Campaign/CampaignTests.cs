@@ -42,11 +42,21 @@ public sealed class CampaignTests
     public void Completing_level_1_writes_level_2_into_the_record_and_continue_plays_level_2()
     {
         using var play = new PlayThrough(0);
-        play.Play();
+        var traced = new List<string>();
+        Trace.Sink = (name, data) => traced.Add(name + " " + data);
+        try
+        {
+            play.Play();
+        }
+        finally
+        {
+            Trace.Sink = null;
+        }
         Assert.True(play.Completed, play.ToString());
         play.World.Step(1 / 60f);
 
         Assert.Equal(1, SaveLoadManager.Instance!.playerData.currentLevel);
+        Assert.Contains("campaign.level { level = 1 }", traced);
         Assert.Equal(1, PlayerDataFile.ReadFile(SaveLoadManager.FilePath).currentLevel);
 
         Step(play.World, 3f); // the summary counts up before Continue is offered
