@@ -46,9 +46,6 @@ public class LevelProgressUI : Component
     [NonSerialized]
     private int shownIndex = -1;
 
-    /// <summary>The level number shown (the record's level + 1 when the scene was made).</summary>
-    public long LevelNumber { get; private set; }
-
     /// <summary>The pips, in room order (room 1 first).</summary>
     public IReadOnlyList<UIImage> Pips => pips;
 
@@ -62,7 +59,6 @@ public class LevelProgressUI : Component
     protected override void OnCreated()
     {
         int level = SaveLoadManager.Instance?.playerData.currentLevel ?? 0;
-        LevelNumber = (long)Math.Max(0, level) + 1;
         if (levelText is not null)
         {
             levelText.text = LevelLabel(level);

@@ -21,6 +21,8 @@ namespace Roomcrawl.Game.Interface;
 /// amounts are measured from the record as the scene was made, which is when the level began;
 /// the time runs from the first stage (the Play button) to the level's end.</para>
 /// <para>A screen opened by anything but the level's end shows its button at once, untouched.</para>
+/// <para>During the count a label's text is set only when its number changes; whole numbers come
+/// from a cache, and only the rooms and time texts are new strings, a few dozen a level.</para>
 /// </remarks>
 public class LevelSummaryUI : Component
 {
