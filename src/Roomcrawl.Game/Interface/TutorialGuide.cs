@@ -17,8 +17,8 @@ namespace Roomcrawl.Game.Interface;
 /// <remarks>
 /// <para>Phases: 0 Play → 1 swipe → 2 Fight → 3 pickup → 4 done. A step advances only on its own
 /// action: the first stage starting (Play), the reel spinning (the swipe), the pick being
-/// confirmed (Fight) and the pointed pickup leaving its room's list (taken). A reroll, a tap
-/// elsewhere or the hand toggle advance nothing.</para>
+/// confirmed (Fight) and a pickup of the room being fought taken (the hand points at the first).
+/// A reroll, a tap elsewhere or the hand toggle advance nothing.</para>
 /// <para>The hand shows only while its target does (the Play button, the reel waiting for a
 /// swipe, the Fight button, a pickup of the room being fought). It is an image, not a button, so
 /// a press on it reaches what lies beneath.</para>
@@ -71,6 +71,9 @@ public class TutorialGuide : Component
 
     [NonSerialized]
     private Room? pointedRoom;
+
+    [NonSerialized]
+    private int pickupsWhenPointed;
 
     private enum Gesture
     {
@@ -174,7 +177,8 @@ public class TutorialGuide : Component
         Room? room = manager?.currentRoom;
         if (pointedPickup is not null)
         {
-            if (room == pointedRoom && !room!.weapons.Contains(pointedPickup))
+            // Any pickup of the room taken is the step done, the one pointed at or another.
+            if (room == pointedRoom && (room!.weapons.Count < pickupsWhenPointed || !room.weapons.Contains(pointedPickup)))
             {
                 Advance(PhaseDone);
                 Show(Gesture.None, default);
@@ -190,7 +194,11 @@ public class TutorialGuide : Component
             Show(Gesture.None, default);
             return;
         }
-        pointedPickup ??= room.weapons[0];
+        if (pointedPickup is null)
+        {
+            pointedPickup = room.weapons[0];
+            pickupsWhenPointed = room.weapons.Count;
+        }
         pointedRoom = room;
         Vec3 screen = camera.WorldToScreenPoint(pointedPickup.Node.Position + pickupPoint);
         float scale = hand!.Canvas?.Scale ?? 1f;
