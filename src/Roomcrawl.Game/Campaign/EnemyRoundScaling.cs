@@ -1,4 +1,3 @@
-using System.Reflection;
 using Roomcrawl.Engine;
 using Roomcrawl.Game.Combat;
 using Roomcrawl.Game.Progression;
@@ -13,14 +12,11 @@ namespace Roomcrawl.Game.Campaign;
 /// <remarks>
 /// The copies are shallow: everything but the two scaled numbers (sprites, templates, rewards,
 /// the asset's name) is the original's, so an enemy of a later round looks, pays and is named
-/// like the first round's.
+/// like the first round's. They are copied field by field, without reflection, so that the
+/// ahead-of-time compiled release build makes them as well; a test checks that no field is left out.
 /// </remarks>
 public sealed class EnemyRoundScaling
 {
-    private static readonly Func<object, object> Clone = (Func<object, object>)typeof(object)
-        .GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!
-        .CreateDelegate(typeof(Func<object, object>));
-
     private readonly Dictionary<EnemyDataSO, EnemyDataSO> enemies = new();
     private readonly Dictionary<WeaponDataSO, WeaponDataSO> weapons = new();
     private readonly HashSet<EnemyDataSO> copies = new();
@@ -50,7 +46,7 @@ public sealed class EnemyRoundScaling
         }
         if (!enemies.TryGetValue(data, out EnemyDataSO? copy))
         {
-            copy = (EnemyDataSO)Clone(data);
+            copy = CopyOf(data);
             copy.hp = Math.Max(1, CampaignSO.Scale(data.hp, HpFactor));
             if (data.enemyWeapon is { } weapon)
             {
@@ -90,10 +86,41 @@ public sealed class EnemyRoundScaling
     {
         if (!weapons.TryGetValue(data, out WeaponDataSO? copy))
         {
-            copy = (WeaponDataSO)Clone(data);
+            copy = CopyOf(data);
             copy.attackPower = CampaignSO.Scale(data.attackPower, AttackFactor);
             weapons.Add(data, copy);
         }
         return copy;
     }
+
+    /// <summary>A field-by-field copy of <paramref name="data"/>.</summary>
+    internal static EnemyDataSO CopyOf(EnemyDataSO data) => new()
+    {
+        name = data.name,
+        enemyWeapon = data.enemyWeapon,
+        hp = data.hp,
+        moveSpeed = data.moveSpeed,
+        enemyDeathParticle = data.enemyDeathParticle,
+        rewards = data.rewards,
+    };
+
+    /// <summary>A field-by-field copy of <paramref name="data"/>.</summary>
+    internal static WeaponDataSO CopyOf(WeaponDataSO data) => new()
+    {
+        name = data.name,
+        attackType = data.attackType,
+        weaponSprite = data.weaponSprite,
+        weaponBulletPrefab = data.weaponBulletPrefab,
+        weaponHitParticle = data.weaponHitParticle,
+        attackPower = data.attackPower,
+        bulletAmount = data.bulletAmount,
+        attackCooldown = data.attackCooldown,
+        attackRange = data.attackRange,
+        travelSpeed = data.travelSpeed,
+        stun = data.stun,
+        stunTime = data.stunTime,
+        knockbackForce = data.knockbackForce,
+        bulletRotateAnimation = data.bulletRotateAnimation,
+        shotSound = data.shotSound,
+    };
 }

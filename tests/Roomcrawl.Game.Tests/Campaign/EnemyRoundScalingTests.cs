@@ -1,9 +1,11 @@
+using System.Reflection;
 using Roomcrawl.Engine;
 using Roomcrawl.Game.Campaign;
 using Roomcrawl.Game.Combat;
 using Roomcrawl.Game.Progression;
 using Roomcrawl.Game.Tests.Combat;
 using Roomcrawl.Game.Tests.Persistence;
+using Roomcrawl.TestSupport;
 
 namespace Roomcrawl.Game.Tests.Campaign;
 
@@ -51,6 +53,60 @@ public sealed class EnemyRoundScalingTests : IDisposable
         Assert.Equal(6, enemy.currentHp);
         Assert.Equal(0.3f, enemy.NormalizedHp, 0.0001f);
         Assert.Equal(3, enemy.weapon!.weaponDataSO!.attackPower); // 2.5 rounds up
+    }
+
+    /// <summary>
+    /// Every field of an enemy and of its weapon reaches the copy, whatever its value: an authored
+    /// enemy with every plain field then set away from its default. A field added to the asset
+    /// classes later and not to the copy fails here.
+    /// </summary>
+    [Fact]
+    public void A_copy_carries_every_field_of_the_asset_so_a_field_added_later_is_not_lost()
+    {
+        EnemyDataSO enemy = GameContent.Loader(ContentRoot.Folder).LoadAsset<EnemyDataSO>("enemies/Skeleton.json");
+        MoveOffDefaults(enemy);
+        MoveOffDefaults(enemy.enemyWeapon!);
+
+        AssertSameFields(enemy, EnemyRoundScaling.CopyOf(enemy));
+        AssertSameFields(enemy.enemyWeapon!, EnemyRoundScaling.CopyOf(enemy.enemyWeapon!));
+    }
+
+    private static IEnumerable<FieldInfo> Fields(object asset)
+    {
+        for (Type? t = asset.GetType(); t is not null && t != typeof(object); t = t.BaseType)
+        {
+            foreach (FieldInfo field in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                // Where an asset was read from belongs to the file, not to the copy made in code.
+                if (!field.Name.Contains(nameof(DesignAsset.ContentPath), StringComparison.Ordinal))
+                {
+                    yield return field;
+                }
+            }
+        }
+    }
+
+    private static void MoveOffDefaults(object asset)
+    {
+        foreach (FieldInfo field in Fields(asset))
+        {
+            Type type = field.FieldType;
+            object? value = type == typeof(int) ? 7 : type == typeof(float) ? 7.5f : type == typeof(bool) ? !(bool)field.GetValue(asset)!
+                : type == typeof(string) ? "moved" : type.IsEnum ? Enum.ToObject(type, 1) : null;
+            if (value is not null)
+            {
+                field.SetValue(asset, value);
+            }
+        }
+    }
+
+    private static void AssertSameFields(object original, object copy)
+    {
+        Assert.NotSame(original, copy);
+        foreach (FieldInfo field in Fields(original))
+        {
+            Assert.True(Equals(field.GetValue(original), field.GetValue(copy)), $"{field.DeclaringType!.Name}.{field.Name} is not copied");
+        }
     }
 
     [Theory]

@@ -6,6 +6,7 @@ using Roomcrawl.Game.Progression;
 using Roomcrawl.Game.Roulette;
 using Roomcrawl.Game.Tests.Content;
 using Roomcrawl.Game.Tests.Persistence;
+using Roomcrawl.TestSupport;
 
 namespace Roomcrawl.Game.Tests.Interface;
 
@@ -28,7 +29,7 @@ public sealed class TutorialTests : IDisposable
     /// <summary>The main scene on a first start, or reloaded with the record's tutorial phase and level set.</summary>
     private void Start(int? phase = null, int level = 0)
     {
-        world = GameContent.CreateWorld(MainSceneTests.ContentRoot());
+        world = GameContent.CreateWorld(ContentRoot.Folder);
         folder.Track(world);
         world.Step(Frame);
         if (phase is { } p)
