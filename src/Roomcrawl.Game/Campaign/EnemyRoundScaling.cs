@@ -12,8 +12,8 @@ namespace Roomcrawl.Game.Campaign;
 /// <remarks>
 /// The copies are shallow: everything but the two scaled numbers (sprites, templates, rewards,
 /// the asset's name) is the original's, so an enemy of a later round looks, pays and is named
-/// like the first round's. They are copied field by field, without reflection, so that the
-/// ahead-of-time compiled release build makes them as well; a test checks that no field is left out.
+/// like the first round's. They are copied field by field in plain code (no reflection, so no
+/// trimming or ahead-of-time compilation can break them); a test checks that no field is left out.
 /// </remarks>
 public sealed class EnemyRoundScaling
 {
