@@ -2,6 +2,7 @@ using Roomcrawl.Engine;
 using Roomcrawl.Engine.Interface;
 using Roomcrawl.Game.Campaign;
 using Roomcrawl.Game.Combat;
+using Roomcrawl.Game.Interface;
 using Roomcrawl.Game.Persistence;
 using Roomcrawl.Game.Progression;
 using Roomcrawl.Game.Tests.Content;
@@ -38,10 +39,12 @@ public sealed class CampaignTests
         Assert.True(play.Failed);
     }
 
-    [Fact]
-    public void Completing_level_1_writes_level_2_into_the_record_and_continue_plays_level_2()
+    [Theory]
+    [InlineData(0, 1, "Level 2")]
+    [InlineData(2, 0, "Level 4")] // after the last level, the first again, one round on
+    public void A_completed_level_writes_the_next_into_the_record_and_continue_plays_it(int level, int nextIndex, string label)
     {
-        using var play = new PlayThrough(0);
+        using var play = new PlayThrough(level);
         var traced = new List<string>();
         Trace.Sink = (name, data) => traced.Add(name + " " + data);
         try
@@ -55,16 +58,19 @@ public sealed class CampaignTests
         Assert.True(play.Completed, play.ToString());
         play.World.Step(1 / 60f);
 
-        Assert.Equal(1, SaveLoadManager.Instance!.playerData.currentLevel);
-        Assert.Contains("campaign.level { level = 1 }", traced);
-        Assert.Equal(1, PlayerDataFile.ReadFile(SaveLoadManager.FilePath).currentLevel);
+        Assert.Equal(level + 1, SaveLoadManager.Instance!.playerData.currentLevel);
+        Assert.Contains($"campaign.level {{ level = {level + 1} }}", traced);
+        Assert.Equal(level + 1, PlayerDataFile.ReadFile(SaveLoadManager.FilePath).currentLevel);
 
         Step(play.World, 3f); // the summary counts up before Continue is offered
         Press(play.World, "Interface/LevelCompleted/Continue");
+        play.World.Step(1 / 60f);
 
-        Assert.Same(GameDesign.Config.levels[1], play.Manager.currentLevelData);
+        Assert.Same(GameDesign.Config.levels[nextIndex], play.Manager.currentLevelData);
         Assert.Equal(0, play.Manager.currentRoomIndex);
-        Assert.Equal(1, SaveLoadManager.Instance.playerData.currentLevel);
+        Assert.Equal(level + 1, SaveLoadManager.Instance.playerData.currentLevel);
+        Assert.Equal(label, play.World.FindFirst<LevelProgressUI>()!.levelText!.text);
+        Assert.Equal(level + 1 >= GameDesign.Config.levels.Length ? 1 : 0, play.World.FindFirst<CampaignManager>()!.Round);
     }
 
     [Fact]
