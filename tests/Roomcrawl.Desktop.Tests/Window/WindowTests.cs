@@ -273,6 +273,36 @@ public sealed class WindowTests : IDisposable
     }
 
     [SkippableFact]
+    public void In_the_game_the_top_bar_reads_level_1_over_a_row_of_room_pips_with_the_first_lit()
+    {
+        SkipWithoutDisplay();
+        string shot = Path.Combine(folder, "level-progress.png");
+        GameProcess.Result run = GameProcess.Run(display.Display, Timeout,
+            "--scene", "main", "--screenshot", shot, "--after", "1", "--window", "540x960", "--data-dir", folder);
+        log.WriteLine(run.Error);
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Error}");
+        using var image = new ScreenshotImage(shot);
+
+        // At 540 × 960 a canvas unit is half a pixel. The top bar is 75 pixels tall; between the
+        // counters (which end 175 pixels from either edge) "Level 1" sits in its upper half and
+        // the six pips of level 1 in its lower half, 25 pixels apart around the middle.
+        int label = image.Count(180, 4, 360, 38, new Color(0xF4, 0xF4, 0xF4, 255), 24);
+        Assert.True(label > 150, $"the label has {label} text pixels");
+        var lit = new Color(0xFF, 0xF0, 0x8A, 255);
+        int litAtFirst = image.Count(196, 48, 220, 70, lit, 16);
+        int litElsewhere = image.Count(222, 48, 360, 70, lit, 16);
+        Assert.True(litAtFirst > 120, $"the first pip has {litAtFirst} lit pixels");
+        Assert.Equal(0, litElsewhere);
+        // The dim pips stand out from the bar between them.
+        for (int i = 1; i < 6; i++)
+        {
+            Color pip = image[208 + 25 * i, 58];
+            Color between = image[208 + 25 * i - 12, 58];
+            Assert.True(pip.R > between.R + 25, $"pip {i + 1} is {pip}, the bar beside it {between}");
+        }
+    }
+
+    [SkippableFact]
     public void Resizing_the_window_refits_the_camera_and_the_interface()
     {
         XDo xdo = StartDriving();

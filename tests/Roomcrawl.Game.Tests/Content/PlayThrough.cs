@@ -102,14 +102,22 @@ internal sealed class PlayThrough : IDisposable
     /// Presses play and plays until the level is completed or failed, <paramref name="until"/>
     /// holds, or <paramref name="maxSeconds"/> of game time have passed.
     /// </summary>
-    public void Play(double maxSeconds = 600, Func<PlayThrough, bool>? until = null)
+    public void Play(double maxSeconds = 600, Func<PlayThrough, bool>? until = null) => Play(pressPlay: true, maxSeconds, until);
+
+    /// <summary>Plays on from where an earlier <see cref="Play(double, Func{PlayThrough, bool}?)"/> stopped, without pressing play again.</summary>
+    public void PlayOn(double maxSeconds = 600, Func<PlayThrough, bool>? until = null) => Play(pressPlay: false, maxSeconds, until);
+
+    private void Play(bool pressPlay, double maxSeconds, Func<PlayThrough, bool>? until)
     {
         LuckySpinUI ui = World.FindFirst<LuckySpinUI>()!;
-        Manager.StartStage();
+        if (pressPlay)
+        {
+            Manager.StartStage();
+        }
         double end = Seconds + maxSeconds;
         double uiReadySince = -1;
         bool wasStarted = Manager.levelStarted;
-        RoomResult? room = null;
+        RoomResult? room = Rooms.Count > 0 ? Rooms[^1] : null;
         while (!Completed && !Failed && Seconds < end && until?.Invoke(this) != true)
         {
             World.Step(Jitter is { } random ? Frame * (0.6f + 0.8f * (float)random.NextDouble()) : Frame);
