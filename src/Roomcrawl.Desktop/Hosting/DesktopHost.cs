@@ -37,6 +37,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly PausePanel pause = new();
     private readonly InputPump pump = new();
     private readonly PointerRouter router = new();
+    private readonly GameControls controls = new();
     private readonly List<RawPointerEvent> forGame = new(64);
     private readonly SoundOutput sound;
     private readonly GamepadRumble rumble;
@@ -65,6 +66,7 @@ internal sealed class DesktopHost : IDisposable
         {
             throw new InvalidOperationException("the game window could not be opened (is there a display?)");
         }
+        WindowIcon.Apply(options.ContentFolder, log);
         // Esc is ours (the pause panel), not raylib's way out.
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(180, 320);
@@ -125,6 +127,7 @@ internal sealed class DesktopHost : IDisposable
     {
         ArgumentNullException.ThrowIfNull(world);
         world.InputStage += FeedPointer;
+        world.InputStage += controls.Feed;
         rumble.Attach(world);
         trace?.Attach(world);
         try
@@ -138,6 +141,7 @@ internal sealed class DesktopHost : IDisposable
         finally
         {
             world.InputStage -= FeedPointer;
+            world.InputStage -= controls.Feed;
             rumble.Detach();
         }
     }
@@ -163,6 +167,9 @@ internal sealed class DesktopHost : IDisposable
             }
 
             HandleKeys();
+            // Keyboard and gamepad: the game's actions, or the pause panel's focus and choice.
+            quit |= Choose(controls.Route(pump.Keys, pump.Pad.Pressed, pump.AltEnterPressed, world.Application, pause, ref showKeys,
+                GameSettingsSwitches.Panel(Muted, preferences.PauseOnFocusLoss)));
             AutoPause();
             quit |= RoutePointer(width, height);
             pump.Clear();
