@@ -36,8 +36,11 @@ internal sealed class GameControls
         ArgumentNullException.ThrowIfNull(pause);
         if (application.TakePauseRequest() && !pause.IsOpen)
         {
+            // Keys of this frame were pressed before the panel showed: they choose nothing on it.
+            forGame.Clear();
             showKeys = false;
             pause.Open();
+            return PausePanel.Choice.None;
         }
         if (pause.IsOpen)
         {
