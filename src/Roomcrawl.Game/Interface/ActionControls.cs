@@ -60,15 +60,31 @@ public class ActionControls : Component
         }
         if (actions.WasTriggered(GameAction.SpinLeft))
         {
-            luckySpinUI?.SpinAsSwiped(1);
+            Spin(1);
         }
         if (actions.WasTriggered(GameAction.SpinRight))
         {
-            luckySpinUI?.SpinAsSwiped(-1);
+            Spin(-1);
         }
         if (actions.WasTriggered(GameAction.TakePickup) && NearestPickupCollider() is { } collider)
         {
+            if (Trace.IsEnabled)
+            {
+                Trace.Event("action.pickup", new { node = collider.Node.PathFromRoot });
+            }
             World.Input.Tap(collider);
+        }
+    }
+
+    private void Spin(int dir)
+    {
+        if (luckySpinUI is { canSpin: true, IsActiveAndEnabled: true } overlay)
+        {
+            if (Trace.IsEnabled)
+            {
+                Trace.Event("action.spin", new { dir });
+            }
+            overlay.SpinAsSwiped(dir);
         }
     }
 
@@ -90,6 +106,10 @@ public class ActionControls : Component
             UIButton button = buttons[i];
             if (button is not null && IsPressable(button))
             {
+                if (Trace.IsEnabled)
+                {
+                    Trace.Event("action.press", new { node = button.Node.PathFromRoot });
+                }
                 button.Click();
                 return;
             }
