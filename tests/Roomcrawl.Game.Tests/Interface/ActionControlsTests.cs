@@ -125,6 +125,21 @@ public sealed class ActionControlsTests : IDisposable
     }
 
     [Fact]
+    public void On_the_perk_screen_reroll_pops_the_cards_in_again_once_they_can_be_tapped()
+    {
+        Act(GameAction.MainButton);
+        PerkSelection perks = world.FindFirst<PerkSelection>()!;
+        perks.Node.SetActive(true);
+        SceneNode card = perks.perksContainer!.Children[0];
+        Act(GameAction.Reroll);
+        StepUntil(() => perks.canTap);
+        Assert.Equal(1f, card.LocalScale.x, 0.001f);
+        Act(GameAction.Reroll);
+        Assert.False(perks.canTap);
+        Assert.True(card.LocalScale.x < 0.5f, $"the first card is at scale {card.LocalScale.x}");
+    }
+
+    [Fact]
     public void A_main_button_under_another_button_is_not_pressed_as_a_tap_would_not_reach_it()
     {
         SceneNode cover = world.CreateNode("Cover", Node("ControlsInterface"));
