@@ -141,7 +141,11 @@ internal sealed class EvdevRumble : IRumbleMotors
         return true;
     }
 
-    /// <summary>The pad's device, opened for writing: the one named <paramref name="name"/>, else the only rumbling gamepad.</summary>
+    /// <summary>
+    /// The pad's device, opened for writing, among those that declare FF_RUMBLE: the one named
+    /// <paramref name="name"/>, else the one whose name begins with it (raylib keeps only the
+    /// start of a long name), else the only gamepad there.
+    /// </summary>
     private (string, int)? Find(string? name)
     {
         string[] paths;
@@ -154,8 +158,7 @@ internal sealed class EvdevRumble : IRumbleMotors
             return null;
         }
         Array.Sort(paths, static (a, b) => EventNumber(a).CompareTo(EventNumber(b)));
-        (string, int)? onlyPad = null;
-        int pads = 0;
+        var candidates = new List<(string Path, int Fd, int Rank)>();
         byte[] text = new byte[256];
         byte[] ffBits = new byte[FfMax / 8 + 1];
         byte[] keyBits = new byte[KeyMax / 8 + 1];
@@ -166,49 +169,74 @@ internal sealed class EvdevRumble : IRumbleMotors
             {
                 continue;
             }
-            bool keep = false;
-            try
+            Array.Clear(ffBits);
+            if (Ioctl(candidate, EviocGbit(EvFf, ffBits.Length), ffBits) < 0 || !HasBit(ffBits, FfRumble))
             {
-                Array.Clear(ffBits);
-                if (Ioctl(candidate, EviocGbit(EvFf, ffBits.Length), ffBits) < 0 || !HasBit(ffBits, FfRumble))
-                {
-                    continue;
-                }
-                Array.Clear(text);
-                string deviceName = Ioctl(candidate, EviocGname(text.Length), text) < 0 ? "" : CString(text);
-                if (name is not null && deviceName == name)
-                {
-                    if (onlyPad is { } other)
-                    {
-                        Close(other.Item2);
-                    }
-                    keep = true;
-                    return (path, candidate);
-                }
-                Array.Clear(keyBits);
-                bool gamepad = Ioctl(candidate, EviocGbit(EvKey, keyBits.Length), keyBits) >= 0 &&
-                               (HasBit(keyBits, BtnGamepad) || HasBit(keyBits, BtnJoystick));
-                if (gamepad && ++pads == 1)
-                {
-                    keep = true;
-                    onlyPad = (path, candidate);
-                }
+                Close(candidate);
+                continue;
             }
-            finally
+            Array.Clear(text);
+            string deviceName = Ioctl(candidate, EviocGname(text.Length), text) < 0 ? "" : CString(text);
+            Array.Clear(keyBits);
+            bool gamepad = Ioctl(candidate, EviocGbit(EvKey, keyBits.Length), keyBits) >= 0 &&
+                           (HasBit(keyBits, BtnGamepad) || HasBit(keyBits, BtnJoystick));
+            int rank = Rank(name, deviceName, gamepad);
+            if (rank == 0)
             {
-                if (!keep)
-                {
-                    Close(candidate);
-                }
+                Close(candidate);
+                continue;
+            }
+            candidates.Add((path, candidate, rank));
+        }
+        (string, int)? chosen = Choose(candidates);
+        foreach ((string _, int fd, int _) in candidates)
+        {
+            if (chosen is not { } c || c.Item2 != fd)
+            {
+                Close(fd);
             }
         }
-        if (pads == 1)
+        return chosen;
+    }
+
+    /// <summary>How well a device that can rumble matches the pad: 3 its name, 2 the start of its name, 1 a gamepad, 0 not at all.</summary>
+    public static int Rank(string? padName, string deviceName, bool isGamepad)
+    {
+        ArgumentNullException.ThrowIfNull(deviceName);
+        if (!string.IsNullOrEmpty(padName) && deviceName == padName)
         {
-            return onlyPad;
+            return 3;
         }
-        if (onlyPad is { } first)
+        if (!string.IsNullOrEmpty(padName) && deviceName.StartsWith(padName, StringComparison.Ordinal))
         {
-            Close(first.Item2);
+            return 2;
+        }
+        return isGamepad ? 1 : 0;
+    }
+
+    /// <summary>The best-ranked device when it is the only one of its rank (first of equal names); an unclear choice is none.</summary>
+    private static (string, int)? Choose(List<(string Path, int Fd, int Rank)> candidates)
+    {
+        for (int rank = 3; rank >= 1; rank--)
+        {
+            (string, int)? found = null;
+            int count = 0;
+            foreach ((string path, int fd, int r) in candidates)
+            {
+                if (r == rank && count++ == 0)
+                {
+                    found = (path, fd);
+                }
+            }
+            // Two devices of one name are one pad's twin nodes or two like pads: the first is pad 0.
+            if (count == 1 || (rank == 3 && count > 1))
+            {
+                return found;
+            }
+            if (count > 1)
+            {
+                return null;
+            }
         }
         return null;
     }

@@ -70,6 +70,18 @@ public class EvdevRumbleTests
         Assert.Equal((magnitude, magnitude, ms), (effect.StrongMagnitude, effect.WeakMagnitude, effect.ReplayLength));
     }
 
+    [Theory]
+    [InlineData("Xbox Wireless Controller", "Xbox Wireless Controller", true, 3)]
+    [InlineData("Sony Interactive Entertainment Wireless Controller Touchpa", "Sony Interactive Entertainment Wireless Controller Touchpad", false, 2)]
+    [InlineData("Xbox Wireless Controller", "8BitDo Pro 2", true, 1)]
+    [InlineData("Xbox Wireless Controller", "PC Speaker", false, 0)]
+    [InlineData(null, "8BitDo Pro 2", true, 1)]
+    [InlineData("", "PC Speaker", false, 0)]
+    public void A_rumbling_device_is_the_pads_by_its_name_else_by_being_a_gamepad(string? pad, string device, bool gamepad, int rank)
+    {
+        Assert.Equal(rank, EvdevRumble.Rank(pad, device, gamepad));
+    }
+
     [SkippableFact]
     public void Without_a_device_nothing_is_written_and_the_folder_is_read_again_only_after_a_while()
     {
