@@ -16,6 +16,7 @@ internal static class KeysOverlay
         ("Left, Right / stick", "spin the reel"),
         ("R / X", "reroll"),
         ("E / Y", "take the nearest weapon"),
+        ("H / Back", "tutorial hand"),
         ("Esc / Start", "pause / resume"),
         ("Up, Down, Enter / B", "menus: move, choose, back"),
         ("M", "sound on / off"),

@@ -31,6 +31,7 @@ internal static class ControlBindings
             KeyboardKey.Left => (true, GameAction.SpinLeft),
             KeyboardKey.Right => (true, GameAction.SpinRight),
             TakePickupKey => (true, GameAction.TakePickup),
+            KeyboardKey.H => (true, GameAction.TutorialHand),
             _ => (false, default),
         };
         return found;
@@ -46,6 +47,7 @@ internal static class ControlBindings
             PadInput.Left or PadInput.StickLeft => (true, GameAction.SpinLeft),
             PadInput.Right or PadInput.StickRight => (true, GameAction.SpinRight),
             PadInput.Start => (true, GameAction.Pause),
+            PadInput.Back => (true, GameAction.TutorialHand),
             _ => (false, default),
         };
         return found;

@@ -26,6 +26,7 @@ internal sealed class GamepadSampler
         (GamepadButton.LeftFaceLeft, PadInput.Left),
         (GamepadButton.LeftFaceRight, PadInput.Right),
         (GamepadButton.MiddleRight, PadInput.Start),
+        (GamepadButton.MiddleLeft, PadInput.Back),
     ];
 
     private readonly bool[] down = new bool[(int)PadInput.StickDown + 1];

@@ -15,6 +15,7 @@ internal enum PadInput
     Left,
     Right,
     Start,
+    Back,
     StickLeft,
     StickRight,
     StickUp,

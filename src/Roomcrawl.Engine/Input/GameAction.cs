@@ -19,4 +19,6 @@ public enum GameAction
     TakePickup,
     /// <summary>Open the pause panel.</summary>
     Pause,
+    /// <summary>Show or hide the tutorial hand, as its toggle button does.</summary>
+    TutorialHand,
 }

@@ -15,7 +15,7 @@ namespace Roomcrawl.Game.Interface;
 /// <list type="bullet">
 /// <item>Main button: clicks the first of <see cref="mainButtons"/> that a tap at its centre would
 /// click (active, interactable and not covered by another button).</item>
-/// <item>Reroll: the same for <see cref="rerollButtons"/>.</item>
+/// <item>Reroll: the same for <see cref="rerollButtons"/>; the tutorial hand's toggle for <see cref="handButtons"/>.</item>
 /// <item>Spin left or right: the roulette overlay spins as a swipe that way does, only while
 /// it waits for a swipe.</item>
 /// <item>Take pickup: taps the collider of the current room's active weapon pickup nearest to the
@@ -31,6 +31,9 @@ public class ActionControls : Component
 
     /// <summary>The buttons that spin the roulette again.</summary>
     public List<UIButton> rerollButtons = new();
+
+    /// <summary>The buttons that show and hide the tutorial hand.</summary>
+    public List<UIButton> handButtons = new();
 
     /// <summary>The roulette overlay, spun by the spin actions.</summary>
     public LuckySpinUI? luckySpinUI;
@@ -57,6 +60,10 @@ public class ActionControls : Component
         if (actions.WasTriggered(GameAction.Reroll))
         {
             ClickFirstPressable(rerollButtons);
+        }
+        if (actions.WasTriggered(GameAction.TutorialHand))
+        {
+            ClickFirstPressable(handButtons);
         }
         if (actions.WasTriggered(GameAction.SpinLeft))
         {

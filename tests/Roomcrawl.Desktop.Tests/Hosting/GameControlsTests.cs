@@ -34,6 +34,7 @@ public class GameControlsTests
     [InlineData(KeyboardKey.Left, GameAction.SpinLeft)]
     [InlineData(KeyboardKey.Right, GameAction.SpinRight)]
     [InlineData(KeyboardKey.E, GameAction.TakePickup)]
+    [InlineData(KeyboardKey.H, GameAction.TutorialHand)]
     public void A_key_becomes_its_action_in_the_worlds_next_frame_only(KeyboardKey key, GameAction action)
     {
         Route([key]);
@@ -48,6 +49,7 @@ public class GameControlsTests
     [InlineData("Left", GameAction.SpinLeft)]
     [InlineData("StickLeft", GameAction.SpinLeft)]
     [InlineData("Right", GameAction.SpinRight)]
+    [InlineData("Back", GameAction.TutorialHand)]
     [InlineData("StickRight", GameAction.SpinRight)]
     public void A_pad_button_becomes_its_action(string input, GameAction action)
     {

@@ -110,6 +110,19 @@ public sealed class ActionControlsTests : IDisposable
         Assert.Single(confirmed);
     }
 
+    [Fact]
+    public void The_hand_action_toggles_the_tutorial_hand_where_its_button_shows()
+    {
+        SceneNode hand = Node("Interface/Menu/TutorialHand/Hand");
+        Act(GameAction.TutorialHand);
+        Assert.True(hand.ActiveSelf);
+        Act(GameAction.TutorialHand);
+        Assert.False(hand.ActiveSelf);
+        Act(GameAction.MainButton);
+        Act(GameAction.TutorialHand);
+        Assert.False(hand.ActiveSelf);
+    }
+
     [Theory]
     [InlineData("Interface/LevelCompleted")]
     [InlineData("Interface/GameOver")]
