@@ -134,6 +134,38 @@ public sealed class KeyboardPlayTests : IDisposable
     }
 
     [SkippableFact]
+    public void A_click_on_the_games_pause_button_opens_the_pause_panel()
+    {
+        XDo xdo = StartDriving();
+        string trace = Path.Combine(folder, "trace.jsonl");
+        string shot = Path.Combine(folder, "paused.png");
+        using GameProcess game = GameProcess.Start(display.Display, null, "--scene", "main", "--window", "540x960", "--data-dir", folder,
+            "--trace", trace);
+        string window = WaitUntilRunning(xdo, game, trace);
+
+        // The button is 110 canvas units square, 40 from the right edge and 170 from the top; at
+        // 540 × 960 a canvas unit is half a pixel.
+        xdo.Click(window, (int)((1080 - 40 - 55) * 0.5f), (int)((170 + 55) * 0.5f));
+        Thread.Sleep(500);
+        xdo.Capture(window, shot);
+        foreach (string key in new[] { "Up", "Return" })
+        {
+            xdo.Key(window, key);
+            Thread.Sleep(300);
+        }
+        GameProcess.Result run = game.WaitForExit(TimeSpan.FromSeconds(20));
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Error}");
+        Assert.Contains(TraceLine.Read(trace), l => l.Event == "tap" && l.Text("node") == "ControlsInterface/Controls/Pause");
+
+        using var image = new ScreenshotImage(shot);
+        var panel = new Roomcrawl.Desktop.Hosting.PausePanel();
+        panel.Open();
+        Rectangle resume = panel.RowBounds(0, 540, 960, default);
+        Color face = image[(int)(resume.X + 20), (int)(resume.Y + resume.Height / 2)];
+        Assert.True(ScreenshotImage.Near(face, new Color(63, 178, 90, 255), 12), $"no Resume button where the panel puts it ({face})");
+    }
+
+    [SkippableFact]
     public void The_window_is_titled_with_the_games_name_and_has_the_heros_icon()
     {
         XDo xdo = StartDriving();
