@@ -111,6 +111,51 @@ public sealed class ActionControlsTests : IDisposable
     }
 
     [Fact]
+    public void Mashing_the_main_spin_and_pickup_keys_plays_a_whole_level_and_continues()
+    {
+        int loads = 0;
+        world.SceneLoaded += (_, _) => loads++;
+        bool completed = false;
+        Action onCompleted = () => completed = true;
+        LevelManager.OnLevelCompleted += onCompleted;
+        try
+        {
+            int startingWeapons = -1;
+            int mostWeapons = 0;
+            double nextPress = 0;
+            while (loads == 0)
+            {
+                Assert.True(world.Time.Now < 600, "the level did not end in ten minutes of game time");
+                if (world.Time.Now >= nextPress)
+                {
+                    // Three keys at once, three times a second, whatever the screen shows.
+                    world.Actions.Report(GameAction.MainButton);
+                    world.Actions.Report(GameAction.SpinRight);
+                    world.Actions.Report(GameAction.TakePickup);
+                    nextPress += 0.3;
+                }
+                world.Step(Frame);
+                if (loads == 0 && PlayerController.Instance?.weapons is { } weapons)
+                {
+                    startingWeapons = startingWeapons < 0 ? weapons.Count : startingWeapons;
+                    mostWeapons = Math.Max(mostWeapons, weapons.Count);
+                }
+                Assert.False(Node("Interface/GameOver").ActiveSelf, "the hero died");
+            }
+            Assert.True(completed);
+            Assert.Equal(1, loads);
+            Assert.True(mostWeapons > startingWeapons, "no weapon pickup was taken");
+            // Roulettes: one before each room, none rerolled.
+            Assert.DoesNotContain(true, luckySpins);
+            Assert.Equal(luckySpins.Count, confirmed.Count);
+        }
+        finally
+        {
+            LevelManager.OnLevelCompleted -= onCompleted;
+        }
+    }
+
+    [Fact]
     public void The_hand_action_toggles_the_tutorial_hand_where_its_button_shows()
     {
         SceneNode hand = Node("Interface/Menu/TutorialHand/Hand");
