@@ -29,6 +29,7 @@ internal sealed class EvdevRumble : IRumbleMotors
     private string? devicePath;
     private string? searchedFor;
     private double searchedAt = double.NegativeInfinity;
+    private string? lastSaid;
 
     /// <param name="padName">The name raylib gives the first gamepad, or null.</param>
     /// <param name="clock">The host's clock in seconds.</param>
@@ -129,7 +130,7 @@ internal sealed class EvdevRumble : IRumbleMotors
         (string Path, int Fd)? found = Find(name);
         if (found is not { } device)
         {
-            log?.Invoke(name is null
+            Say(name is null
                 ? "no rumble: no gamepad device that can rumble was found"
                 : $"no rumble: no device of the gamepad \"{name}\" declares FF_RUMBLE (or it cannot be opened for writing)");
             return false;
@@ -137,7 +138,7 @@ internal sealed class EvdevRumble : IRumbleMotors
         fd = device.Fd;
         devicePath = device.Path;
         effectId = -1;
-        log?.Invoke($"rumble through {devicePath}");
+        Say($"rumble through {devicePath}");
         return true;
     }
 
@@ -251,9 +252,19 @@ internal sealed class EvdevRumble : IRumbleMotors
 
     private void Lost(string why)
     {
-        log?.Invoke($"{why} on {devicePath}; looking for the pad again");
+        Say($"{why} on {devicePath}; looking for the pad again");
         CloseDevice();
         searchedFor = null;
+    }
+
+    /// <summary>Logs a line unless it is the one logged last: a pad that cannot rumble is said once, not at every search.</summary>
+    private void Say(string line)
+    {
+        if (line != lastSaid)
+        {
+            lastSaid = line;
+            log?.Invoke(line);
+        }
     }
 
     private void CloseDevice()

@@ -83,7 +83,7 @@ public class EvdevRumbleTests
     }
 
     [SkippableFact]
-    public void Without_a_device_nothing_is_written_and_the_folder_is_read_again_only_after_a_while()
+    public void Without_a_device_nothing_is_written_the_folder_is_read_again_only_after_a_while_or_for_another_pad()
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "evdev is Linux's");
         string folder = Path.Combine(Path.GetTempPath(), "roomcrawl-evdev-" + Guid.NewGuid().ToString("N"));
@@ -94,15 +94,22 @@ public class EvdevRumbleTests
             File.WriteAllBytes(Path.Combine(folder, "event0"), new byte[64]);
             var said = new List<string>();
             double now = 100.0;
-            using var motors = new EvdevRumble(() => "Some Pad", () => now, folder, said.Add);
+            string name = "Some Pad";
+            using var motors = new EvdevRumble(() => name, () => now, folder, said.Add);
             motors.Run(1f, 0.06f);
             motors.Run(1f, 0.06f);
             Assert.Single(said);
             Assert.Contains("Some Pad", said[0], StringComparison.Ordinal);
             Assert.Null(motors.DevicePath);
+            // The folder is read again after a while, or at once for another pad; the log says a
+            // pad that cannot rumble once.
             now += EvdevRumble.SearchInterval;
             motors.Run(1f, 0.06f);
+            Assert.Single(said);
+            name = "Other Pad";
+            motors.Run(1f, 0.06f);
             Assert.Equal(2, said.Count);
+            Assert.Contains("Other Pad", said[1], StringComparison.Ordinal);
             Assert.Equal(new byte[64], File.ReadAllBytes(Path.Combine(folder, "event0")));
         }
         finally
