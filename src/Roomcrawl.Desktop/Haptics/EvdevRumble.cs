@@ -50,17 +50,18 @@ internal sealed class EvdevRumble : IRumbleMotors
 
     public void Run(float strength, float seconds)
     {
-        if (!EnsureDevice())
-        {
-            return;
-        }
         ushort magnitude = Magnitude(strength);
         if (magnitude == 0 || !(seconds > 0f))
         {
-            if (effectId >= 0)
+            // Stopping needs no device search: without a device nothing runs.
+            if (fd >= 0 && effectId >= 0)
             {
                 Send(Play(effectId, on: false));
             }
+            return;
+        }
+        if (!EnsureDevice())
+        {
             return;
         }
         FfEffect effect = Effect(effectId, magnitude, seconds);

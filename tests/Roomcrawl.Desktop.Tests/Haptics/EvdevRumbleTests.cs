@@ -96,6 +96,9 @@ public class EvdevRumbleTests
             double now = 100.0;
             string name = "Some Pad";
             using var motors = new EvdevRumble(() => name, () => now, folder, said.Add);
+            // Stopping motors that never ran looks for nothing.
+            motors.Run(0f, 0f);
+            Assert.Empty(said);
             motors.Run(1f, 0.06f);
             motors.Run(1f, 0.06f);
             Assert.Single(said);
