@@ -4,9 +4,10 @@ using static Raylib_cs.Raylib;
 namespace Roomcrawl.Desktop.Haptics;
 
 /// <summary>
-/// Chooses how this platform drives the pad's motors: raylib's Linux and Windows builds answer
-/// every vibration call with "not available on target platform", so Linux goes through the pad's
-/// evdev device and Windows through XInput; elsewhere raylib's call is kept.
+/// Chooses how this platform drives the pad's motors: raylib's desktop builds answer a vibration
+/// call with "not available on target platform", so Linux goes through the pad's evdev device and
+/// Windows through XInput; elsewhere (macOS) raylib's call is kept, though its library carries
+/// the same warning, so a pad there may well stay still.
 /// </summary>
 internal static class RumbleMotors
 {
