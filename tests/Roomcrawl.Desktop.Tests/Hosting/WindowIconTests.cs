@@ -1,6 +1,6 @@
 using Roomcrawl.Desktop.Hosting;
-using Roomcrawl.Desktop.Scenes;
 using Roomcrawl.Engine.Rendering;
+using Roomcrawl.TestSupport;
 
 namespace Roomcrawl.Desktop.Tests.Hosting;
 
@@ -9,7 +9,7 @@ public class WindowIconTests
     [Fact]
     public void The_hero_is_scaled_by_whole_pixels_and_centred()
     {
-        string content = GameContentSetup.FindContentFolder()!;
+        string content = ContentRoot.Folder;
         Sprite hero = SpriteText.Parse("hero", File.ReadAllText(Path.Combine(content, WindowIcon.SpritePath)));
         Assert.Equal((24, 24), (hero.Width, hero.Height));
 

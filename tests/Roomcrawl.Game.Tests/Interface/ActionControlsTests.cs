@@ -5,7 +5,7 @@ using Roomcrawl.Game.Combat;
 using Roomcrawl.Game.Interface;
 using Roomcrawl.Game.Progression;
 using Roomcrawl.Game.Tests.Combat;
-using Roomcrawl.Game.Tests.Content;
+using Roomcrawl.TestSupport;
 using Roomcrawl.Game.Tests.Persistence;
 
 namespace Roomcrawl.Game.Tests.Interface;
@@ -25,7 +25,7 @@ public sealed class ActionControlsTests : IDisposable
 
     public ActionControlsTests()
     {
-        world = GameContent.CreateWorld(MainSceneTests.ContentRoot());
+        world = GameContent.CreateWorld(ContentRoot.Folder);
         folder.Track(world);
         world.Step(Frame);
         ui = world.FindFirst<LuckySpinUI>()!;
