@@ -166,7 +166,7 @@ public sealed class KeyboardPlayTests : IDisposable
     }
 
     [SkippableFact]
-    public void The_window_is_titled_with_the_games_name_and_has_the_heros_icon()
+    public void The_window_is_titled_and_classed_with_the_games_name_and_has_the_heros_icon()
     {
         XDo xdo = StartDriving();
         string trace = Path.Combine(folder, "trace.jsonl");
@@ -174,6 +174,7 @@ public sealed class KeyboardPlayTests : IDisposable
             "--trace", trace);
         string window = WaitUntilRunning(xdo, game, trace);
         string name = xdo.Property(window, "WM_NAME");
+        string windowClass = xdo.Property(window, "WM_CLASS");
         string icon = xdo.Property(window, "_NET_WM_ICON");
         xdo.Key(window, "Escape");
         Thread.Sleep(300);
@@ -184,6 +185,8 @@ public sealed class KeyboardPlayTests : IDisposable
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Error}");
 
         Assert.Contains("\"Roomcrawl\"", name, StringComparison.Ordinal);
+        // What the Linux desktop entry's StartupWMClass names, so the dock groups the window with it.
+        Assert.Contains("\"Roomcrawl\", \"Roomcrawl\"", windowClass, StringComparison.Ordinal);
         Assert.Contains("Icon (64 x 64)", icon, StringComparison.Ordinal);
     }
 }
