@@ -52,7 +52,8 @@ internal static class Program
             options = options with { Window = session.Screen };
         }
         World Build() => SceneCatalog.CreateWorld(options.Scene, session.Seed,
-            world => PreferenceStoreSetup.Attach(world, options.DataDirectory, log), options.ContentFolder);
+            world => PreferenceStoreSetup.Attach(world, options.DataDirectory, log), options.ContentFolder,
+            session.StartPoint);
         // Reading and building the scene needs no window, and opening the window takes about as
         // long, so the two run side by side: the first frame comes that much sooner. A traced
         // run builds after the window, as the trace opens with it and must see the whole build.
@@ -61,6 +62,11 @@ internal static class Program
         try
         {
             host = new DesktopHost(options, log) { Session = session };
+        }
+        catch (Exception) when (ContentGate.RefusalOf(building) is { } refused)
+        {
+            // Broken content is said even where no window can open.
+            return ContentGate.Refuse(refused, Console.Error, log);
         }
         catch (WindowUnavailableException e)
         {
@@ -71,6 +77,10 @@ internal static class Program
         try
         {
             game = building is null ? Build() : building.GetAwaiter().GetResult();
+        }
+        catch (ContentRefusedException refused)
+        {
+            return ContentGate.Refuse(refused, Console.Error, log);
         }
         catch (ContentException e)
         {
@@ -111,7 +121,11 @@ internal static class Program
         try
         {
             // The bot's and a replay's runs keep the preferences in memory: they change nothing the player set.
-            game = SceneCatalog.CreateWorld(SceneCatalog.Main, session.Seed, null, options.ContentFolder);
+            game = SceneCatalog.CreateWorld(SceneCatalog.Main, session.Seed, null, options.ContentFolder, session.StartPoint);
+        }
+        catch (ContentRefusedException refused)
+        {
+            return ContentGate.Refuse(refused, Console.Error, log);
         }
         catch (ContentException e)
         {

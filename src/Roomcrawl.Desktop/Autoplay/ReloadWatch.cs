@@ -7,7 +7,7 @@ namespace Roomcrawl.Desktop.Autoplay;
 /// <summary>
 /// Watches a long run for leaks: a couple of frames after every scene load it counts what lives
 /// in the world (<see cref="SceneCensus"/>) and logs an error when anything has grown since the
-/// first load, or when managed memory after a full collection has grown by more than
+/// first load of the same level (levels differ: the top bar has a pip per room), or when managed memory after a full collection has grown by more than
 /// <see cref="MemorySlackBytes"/> since the first reload. It also logs the process's working
 /// set, for memory outside the managed heap (textures, fonts, sounds).
 /// </summary>
@@ -20,7 +20,7 @@ internal sealed class ReloadWatch
     private const int CensusFrame = 2;
 
     private readonly HostLog log;
-    private SceneCensus? baseline;
+    private readonly Dictionary<string, SceneCensus> baselines = new(StringComparer.Ordinal);
     private long memoryBaseline;
     private long loadFrame;
     private World? world;
@@ -67,10 +67,15 @@ internal sealed class ReloadWatch
         bool measure = Loads >= 1;
         SceneCensus now = SceneCensus.Take(game, measure);
         string process = string.Create(CultureInfo.InvariantCulture, $"working set {Environment.WorkingSet / 1048576.0:0.0} MB");
-        if (baseline is null)
+        string level = Game.Progression.LevelManager.Instance?.currentLevelData?.name ?? "";
+        if (!baselines.TryGetValue(level, out SceneCensus? baseline))
         {
-            baseline = now;
-            log.Info($"after the first load: {now}, {process}");
+            baselines.Add(level, now);
+            log.Info($"after the first load of {level}: {now}, {process}");
+            if (Loads == 1)
+            {
+                memoryBaseline = now.ManagedBytes;
+            }
         }
         else
         {
@@ -86,7 +91,7 @@ internal sealed class ReloadWatch
             }
             if (grown.Count > 0)
             {
-                string line = $"after scene reload {Loads}: grown since the first load: {string.Join(", ", grown)}";
+                string line = $"after scene reload {Loads}: grown since the first load of {level}: {string.Join(", ", grown)}";
                 Growth.Add(line);
                 log.Error(line);
             }

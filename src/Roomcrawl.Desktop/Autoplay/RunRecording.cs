@@ -13,7 +13,7 @@ namespace Roomcrawl.Desktop.Autoplay;
 /// <remarks>
 /// The file is text: a first line <c>roomcrawl-run 1</c>, then one <c>key value</c> line each
 /// (<c>seed</c>, <c>screen WxH</c>, <c>frame-time</c>, <c>content</c>, <c>program</c>,
-/// <c>level</c>, <c>save</c> as base64 or <c>none</c>), then a <c>times</c> section of
+/// <c>level</c> and <c>room</c> of --level and --room, <c>save</c> as base64 or <c>none</c>), then a <c>times</c> section of
 /// <c>frame seconds</c> lines for frames whose time differs from <c>frame-time</c> (a window
 /// run's real frames), then <c>input</c> and the engine's input recording ("frame kind x y").
 /// </remarks>
@@ -37,8 +37,11 @@ internal sealed class RunRecording
 
     public string ProgramVersion { get; init; } = "";
 
-    /// <summary>The level index the run was started on by --level, or null for the record's own.</summary>
+    /// <summary>The level the run was started in by --level (1 for the first), or null for the record's own.</summary>
     public int? StartLevel { get; init; }
+
+    /// <summary>The room the run was started at by --room, or null for all of them.</summary>
+    public int? StartRoom { get; init; }
 
     /// <summary>The save file the run started from, or null when it started without one.</summary>
     public byte[]? Save { get; init; }
@@ -80,6 +83,10 @@ internal sealed class RunRecording
         if (StartLevel is { } level)
         {
             sb.Append(CultureInfo.InvariantCulture, $"level {level}\n");
+        }
+        if (StartRoom is { } room)
+        {
+            sb.Append(CultureInfo.InvariantCulture, $"room {room}\n");
         }
         sb.Append("save ").Append(Save is null ? "none" : Convert.ToBase64String(Save)).Append('\n');
         sb.Append(CultureInfo.InvariantCulture, $"frames {frames}\n");
@@ -165,6 +172,7 @@ internal sealed class RunRecording
             ContentVersion = fields.GetValueOrDefault("content", ""),
             ProgramVersion = fields.GetValueOrDefault("program", ""),
             StartLevel = fields.ContainsKey("level") ? Int(fields, "level") : null,
+            StartRoom = fields.ContainsKey("room") ? Int(fields, "room") : null,
             Save = saveBytes,
             Input = InputRecording.Parse(string.Join('\n', lines, inputAt + 1, lines.Length - inputAt - 1)),
         };

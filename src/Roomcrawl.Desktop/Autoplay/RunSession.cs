@@ -1,5 +1,6 @@
 using System.Globalization;
 using Roomcrawl.Desktop.Hosting;
+using Roomcrawl.Desktop.Scenes;
 using Roomcrawl.Engine;
 using Roomcrawl.Game.Autoplay;
 using Roomcrawl.Game.Diagnostics;
@@ -85,6 +86,9 @@ internal sealed class RunSession : IDisposable
     /// <summary>The seed of the world's random numbers: --seed, else the replay's, else a new one (recorded, so the run can be replayed).</summary>
     public int Seed { get; }
 
+    /// <summary>Where the main scene starts (--level, --room): the replay's, else the command line's.</summary>
+    public StartPoint StartPoint => replay is not null ? new StartPoint(replay.StartLevel, replay.StartRoom) : new StartPoint(options.StartLevel, options.StartRoom);
+
     /// <summary>The screen the game is laid out for: the replay's, else the asked window size, else 540 × 960.</summary>
     public WindowSize Screen => replay is not null ? new WindowSize(replay.ScreenWidth, replay.ScreenHeight) : options.Window ?? new WindowSize(540, 960);
 
@@ -109,18 +113,11 @@ internal sealed class RunSession : IDisposable
     /// <summary>The levels played so far.</summary>
     public LevelTally? Tally => tally;
 
-    /// <summary>Sets the world up for the run, before its first step: the level asked for, the bot, the recording and the count of level ends.</summary>
+    /// <summary>Sets the world up for the run, before its first step: the bot, the recording and the count of level ends.</summary>
     public void Start(World world, int screenWidth, int screenHeight)
     {
         ArgumentNullException.ThrowIfNull(world);
-        int? level = replay is not null ? replay.StartLevel : options.StartLevel;
-        if (level is { } index && SaveLoadManager.Instance is { } saves)
-        {
-            // The level manager reads the record's level when it is created: build the scene again for it.
-            saves.playerData.currentLevel = index;
-            world.LoadScene(0);
-            world.Step(FrameTimeOrDefault);
-        }
+        StartPoint start = StartPoint;
         recording = new RunRecording
         {
             Seed = Seed,
@@ -129,7 +126,8 @@ internal sealed class RunSession : IDisposable
             FrameTime = FrameTimeOrDefault,
             ContentVersion = ContentVersion.Of(options.ContentFolder),
             ProgramVersion = HostCommandLine.Version,
-            StartLevel = level,
+            StartLevel = start.Level,
+            StartRoom = start.Room,
             Save = startSave,
         };
         startFrame = world.Time.FrameCount;
@@ -150,7 +148,7 @@ internal sealed class RunSession : IDisposable
         lastProgress = world.Time.Now;
         this.world = world;
         log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"run: seed {Seed}, {(options.Autoplay ? "the bot plays" : replay is not null ? "replay" : "the player plays")}{(options.Levels is { } n ? $", {n} level ends" : "")}{(level is { } l ? $", from level {l + 1}" : "")}"));
+            $"run: seed {Seed}, {(options.Autoplay ? "the bot plays" : replay is not null ? "replay" : "the player plays")}{(options.Levels is { } n ? $", {n} level ends" : "")}{(start.Level is { } l ? $", in level {l}" : "")}"));
     }
 
     private float FrameTimeOrDefault => replay?.FrameTime ?? 1f / 60f;

@@ -114,7 +114,8 @@ internal sealed class SceneCensus
 
     private static void Compare(List<string> growth, string what, int now, int then)
     {
-        if (now != then)
+        // Fewer is no leak: the first start shows the tutorial, which later loads do not.
+        if (now > then)
         {
             growth.Add(string.Create(CultureInfo.InvariantCulture, $"{what} {then} → {now}"));
         }

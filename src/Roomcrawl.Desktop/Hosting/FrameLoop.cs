@@ -68,6 +68,7 @@ internal sealed class FrameLoop
             OverlayButton.Hover = column.ToColumn(window.MousePosition);
 
             keys.Handle(pump);
+            quit |= keys.HandleControls(pump, session);
             PauseInBackground();
             quit |= handoff.HandOut(pump.Pointer, session.PlayerPointer, column);
             pump.Clear();

@@ -26,6 +26,11 @@ internal sealed class GameSession : IDisposable
         this.run = run;
         runPointer = new FeedPointer(Pointer);
         world.InputStage += Pointer.Feed;
+        if (run?.IgnoresPlayer != true)
+        {
+            // While the bot or a replay plays, the player's keys do not reach the game either.
+            world.InputStage += Controls.Feed;
+        }
         trace?.Attach(world);
     }
 
@@ -33,6 +38,10 @@ internal sealed class GameSession : IDisposable
 
     /// <summary>Where the game's share of the mouse goes until the next step.</summary>
     public PointerFeed Pointer { get; } = new();
+
+    /// <summary>The game's actions from the keyboard and gamepad until the next step.</summary>
+    public GameControls Controls { get; } = new();
+
 
     /// <summary>Where the player's share of the mouse goes: the game's feed, or nowhere while the bot or a replay plays.</summary>
     public PointerFeed PlayerPointer
@@ -71,5 +80,9 @@ internal sealed class GameSession : IDisposable
     /// <summary>Records the sounds the frame asked for, once they are drained from the world; <paramref name="heard"/> when the player could hear them.</summary>
     public void RecordPlays(IReadOnlyList<AudioPlay> plays, bool heard) => trace?.WritePlays(plays, heard);
 
-    public void Dispose() => World.InputStage -= Pointer.Feed;
+    public void Dispose()
+    {
+        World.InputStage -= Pointer.Feed;
+        World.InputStage -= Controls.Feed;
+    }
 }

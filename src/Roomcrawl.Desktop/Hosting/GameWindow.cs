@@ -29,6 +29,7 @@ internal sealed class GameWindow : IDisposable
         {
             throw new WindowUnavailableException("raylib could not create the window (see its warnings above)");
         }
+        WindowIcon.Apply(options.ContentFolder, log);
         // Esc is ours (the pause panel), not raylib's way out.
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(180, 320);

@@ -40,6 +40,10 @@ internal static class HostCommandLine
             {
                 return ContentCheckCommand.Run(options.ContentFolder, stdout, stderr);
             }
+            if (options.ListFields)
+            {
+                return ListFieldsCommand.Run(options.ListFieldsType, stdout, stderr);
+            }
             using var log = new HostLog(options.DataDirectory);
             log.Info($"Roomcrawl {Version} on {Environment.OSVersion}, .NET {Environment.Version}");
             log.Info($"data folder {options.DataDirectory}");
@@ -141,7 +145,7 @@ internal static class HostCommandLine
         };
         var checkContent = new Option<string?>("--check-content")
         {
-            Description = "Check the content folder (default: the one beside the program), print each problem and quit (exit 1 on problems)",
+            Description = "Check the content folder (default: --content, else the one beside the program), print each problem and quit (exit 1 on problems)",
             HelpName = "DIR",
             Arity = ArgumentArity.ZeroOrOne,
         };
@@ -191,24 +195,38 @@ internal static class HostCommandLine
             Description = "Write a Markdown summary of every level played (plays, wins, losses, hit points left, time, coins) to FILE",
             HelpName = "FILE",
         };
-        var startLevel = new Option<int?>("--level")
-        {
-            Description = "With --autoplay: the level to start on, counted from 1 (default: the save file's)",
-            HelpName = "N",
-        };
-        startLevel.Validators.Add(static result =>
-        {
-            if (result.GetValueOrDefault<int?>() is < 1)
-            {
-                result.AddError("--level counts from 1");
-            }
-        });
 
         var contentDir = new Option<string?>("--content")
         {
-            Description = "Play the game from this content folder (default: the one beside the program)",
+            Description = "Read the game from this content folder instead of the one beside the program (--check-content too)",
             HelpName = "DIR",
         };
+        var listFields = new Option<string?>("--list-fields")
+        {
+            Description = "List what content may write for each type (or for TYPE alone) and quit",
+            HelpName = "TYPE",
+            Arity = ArgumentArity.ZeroOrOne,
+        };
+        var level = new Option<int?>("--level")
+        {
+            Description = "Start the game in level N (1 for the first), for trying content; the save file's level is not changed",
+            HelpName = "N",
+        };
+        var room = new Option<int?>("--room")
+        {
+            Description = "With --level (default 1): play room K of the level right after its empty first room, for trying a room",
+            HelpName = "K",
+        };
+        foreach (Option<int?> startOption in new[] { level, room })
+        {
+            startOption.Validators.Add(result =>
+            {
+                if (result.GetValueOrDefault<int?>() is < 1)
+                {
+                    result.AddError($"{result.Option.Name} counts from 1");
+                }
+            });
+        }
         // For the sound test: known clips through the sound device, no window.
         var soundCheck = new Option<bool>("--sound-check") { Hidden = true };
         // For the fault-injection test: the scene without a window, rewriting the save every frame.
@@ -221,7 +239,8 @@ internal static class HostCommandLine
         var root = new RootCommand("Roomcrawl: walk the corridor of rooms, tap the pickups, spin for the next room.")
         {
             dataDir, window, fullScreen, mute, seed, scene, screenshot, after, benchRender, trace, dumpSave, checkContent, soundCheck, contentDir, writeSaves,
-            headless, autoplay, levels, speed, record, replay, report, startLevel,
+            listFields, level, room,
+            headless, autoplay, levels, speed, record, replay, report,
         };
         // The stock --version reports the entry assembly, which is the test host under tests.
         foreach (Option option in root.Options)
@@ -237,6 +256,11 @@ internal static class HostCommandLine
             if (afterResult is { Implicit: false } && result.GetValue(screenshot) is null)
             {
                 result.AddError("--after only means something with --screenshot FILE");
+            }
+            if ((result.GetValue(level) is not null || result.GetValue(room) is not null) &&
+                result.GetValue(scene) is { } named && named != SceneCatalog.Main)
+            {
+                result.AddError("--level and --room start the main scene, not --scene " + named);
             }
         });
 
@@ -259,9 +283,9 @@ internal static class HostCommandLine
             {
                 result.AddError("--report only means something with --autoplay or --replay");
             }
-            if (Given(startLevel) && !isAutoplay)
+            if ((Given(level) || Given(room)) && isReplay)
             {
-                result.AddError("--level only means something with --autoplay");
+                result.AddError("--level and --room come from the recording with --replay");
             }
             if (Given(speed) && (Given(headless) || (!isAutoplay && !isReplay)))
             {
@@ -311,6 +335,10 @@ internal static class HostCommandLine
                 Mute = parsed.GetValue(mute),
                 Seed = parsed.GetValue(seed),
                 Scene = parsed.GetValue(scene) ?? SceneCatalog.Default,
+                ListFields = parsed.GetResult(listFields) is { Implicit: false },
+                ListFieldsType = parsed.GetValue(listFields),
+                StartLevel = parsed.GetValue(level),
+                StartRoom = parsed.GetValue(room),
                 ScreenshotPath = parsed.GetValue(screenshot) is { } file ? Path.GetFullPath(file) : null,
                 ScreenshotAfter = parsed.GetValue(after),
                 BenchRenderFrames = parsed.GetValue(benchRender),
@@ -321,7 +349,6 @@ internal static class HostCommandLine
                 RecordPath = parsed.GetValue(record) is { } recordFile ? Path.GetFullPath(recordFile) : null,
                 ReplayPath = parsed.GetValue(replay) is { } replayFile ? Path.GetFullPath(replayFile) : null,
                 ReportPath = parsed.GetValue(report) is { } reportFile ? Path.GetFullPath(reportFile) : null,
-                StartLevel = parsed.GetValue(startLevel) - 1,
             };
         };
         return root;

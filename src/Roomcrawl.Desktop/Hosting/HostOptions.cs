@@ -14,7 +14,7 @@ internal sealed record HostOptions
     public int? Seed { get; init; }
     public string Scene { get; init; } = "main";
 
-    /// <summary>The content folder the game is read from (--check-content's too); null when none was found.</summary>
+    /// <summary>The content folder the game is read from (--content, --check-content's argument, else the one beside the program); null when none was found.</summary>
     public string? ContentFolder { get; init; }
 
     /// <summary>Take one screenshot to this file after <see cref="ScreenshotAfter"/> seconds of game time, then quit.</summary>
@@ -33,6 +33,17 @@ internal sealed record HostOptions
 
     /// <summary>Check <see cref="ContentFolder"/>, print each problem and quit, without a window.</summary>
     public bool CheckContent { get; init; }
+
+    /// <summary>List what content may write for each type (or <see cref="ListFieldsType"/> alone) and quit.</summary>
+    public bool ListFields { get; init; }
+
+    public string? ListFieldsType { get; init; }
+
+    /// <summary>Start the main scene in this level (1 for the first) instead of the record's; null for the record's.</summary>
+    public int? StartLevel { get; init; }
+
+    /// <summary>Play this room of the level (1 for the first after the empty room) right after the empty first room; null for all of them.</summary>
+    public int? StartRoom { get; init; }
 
     /// <summary>Play the sound check through the sound device and quit, without a window.</summary>
     public bool SoundCheck { get; init; }
@@ -57,9 +68,6 @@ internal sealed record HostOptions
 
     /// <summary>Write a Markdown summary of each level played to this file.</summary>
     public string? ReportPath { get; init; }
-
-    /// <summary>The level the bot starts on (index into the game's levels); null for the record's own.</summary>
-    public int? StartLevel { get; init; }
 
     /// <summary>True when the bot or a replay plays rather than the player: the player's save is left alone.</summary>
     public bool IsAutomated => Autoplay || ReplayPath is not null;

@@ -36,7 +36,7 @@ public sealed class HostCommandLineTests : IDisposable
         Assert.Equal(0, Run("--help"));
         string help = output.ToString();
         foreach (string option in new[] { "--data-dir", "--window", "--fullscreen", "--mute", "--seed", "--scene", "--screenshot", "--after", "--version",
-                     "--trace", "--dump-save", "--check-content", "--content", "--bench-render" })
+                     "--trace", "--dump-save", "--check-content", "--bench-render", "--content", "--list-fields", "--level", "--room" })
         {
             Assert.Contains(option, help, StringComparison.Ordinal);
         }
@@ -68,11 +68,13 @@ public sealed class HostCommandLineTests : IDisposable
     [InlineData("--bench-render 0", "--bench-render needs at least 1 frame")]
     [InlineData("--bench-render lots", "--bench-render needs a whole number, not 'lots'")]
     [InlineData("--mute loudly", "'loudly' is not an option or the value of one")]
+    [InlineData("--level 0", "--level counts from 1")]
+    [InlineData("--room -2", "--room counts from 1")]
+    [InlineData("--room 1 --scene render-bench", "--level and --room start the main scene, not --scene render-bench")]
     [InlineData("--headless", "--headless needs --autoplay or --replay")]
     [InlineData("--autoplay --replay run.txt", "--autoplay and --replay cannot go together")]
     [InlineData("--autoplay --levels 0", "--levels needs at least 1")]
-    [InlineData("--autoplay --level 0", "--level counts from 1")]
-    [InlineData("--level 2", "--level only means something with --autoplay")]
+    [InlineData("--replay b.txt --level 2", "--level and --room come from the recording with --replay")]
     [InlineData("--report r.md", "--report only means something with --autoplay or --replay")]
     [InlineData("--autoplay --speed 0", "--speed must be a factor above 0")]
     [InlineData("--speed 2", "--speed is for the window")]
@@ -152,13 +154,23 @@ public sealed class HostCommandLineTests : IDisposable
     }
 
     [Fact]
-    public void The_run_options_reach_the_game_with_full_paths_and_the_level_counted_from_0()
+    public void The_content_folder_and_the_start_room_reach_the_game()
+    {
+        string content = Path.Combine(AppContext.BaseDirectory, "content");
+        Assert.Equal(0, Run("--data-dir", folder, "--content", content, "--level", "1", "--room", "2"));
+        Assert.Equal(content, started!.ContentFolder);
+        Assert.Equal((1, 2), (started.StartLevel, started.StartRoom));
+        Assert.Equal(SceneCatalog.Main, started.Scene);
+    }
+
+    [Fact]
+    public void The_run_options_reach_the_game_with_full_paths()
     {
         Assert.Equal(0, Run("--data-dir", folder, "--autoplay", "--levels", "5", "--level", "2", "--speed", "3", "--record", "r.txt", "--report", "r.md"));
         Assert.NotNull(started);
         Assert.True(started!.Autoplay && started.IsAutomated && started.IsScripted);
         Assert.False(started.Headless);
-        Assert.Equal((5, 1, 3f), (started.Levels, started.StartLevel, started.Speed));
+        Assert.Equal((5, 2, 3f), (started.Levels, started.StartLevel, started.Speed));
         Assert.Equal(Path.GetFullPath("r.txt"), started.RecordPath);
         Assert.Equal(Path.GetFullPath("r.md"), started.ReportPath);
 
@@ -186,7 +198,7 @@ public sealed class HostCommandLineTests : IDisposable
         Assert.Null(started.Window);
         Assert.False(started.FullScreen);
         Assert.Null(started.Seed);
-        Assert.Equal("main", started.Scene);
+        Assert.Equal(SceneCatalog.Main, started.Scene);
         Assert.Null(started.TracePath);
         Assert.False(started.IsScripted);
     }

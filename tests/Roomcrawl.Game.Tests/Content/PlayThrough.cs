@@ -1,4 +1,5 @@
 using Roomcrawl.Engine;
+using Roomcrawl.Engine.Content;
 using Roomcrawl.Game.Combat;
 using Roomcrawl.Game.Interface;
 using Roomcrawl.Game.Persistence;
@@ -30,16 +31,20 @@ internal sealed class PlayThrough : IDisposable
     /// Builds the main scene (of <paramref name="contentFolder"/>, by default the authored game) and
     /// reloads it with the record's level set to <paramref name="level"/>; with no level, plays the
     /// level the record names and leaves the record as loaded. <paramref name="prepare"/> may put
-    /// files into the data folder before the game starts. The world's random numbers start from
-    /// <paramref name="seed"/>.
+    /// files into the data folder before the game starts, and <paramref name="prepareContent"/> may change the
+    /// loaded content before the scene is built. The world's random numbers start from <paramref name="seed"/>.
     /// </summary>
-    public PlayThrough(int? level, float frame = 1 / 60f, string? contentFolder = null, Action<SaveFolder>? prepare = null, int seed = 1)
+    public PlayThrough(int? level, float frame = 1 / 60f, string? contentFolder = null, Action<SaveFolder>? prepare = null,
+                       Action<ContentLoader>? prepareContent = null, int seed = 1)
     {
         Frame = frame;
         prepare?.Invoke(folder);
-        World = GameContent.CreateWorld(contentFolder ?? ContentRoot.Folder);
+        ContentLoader loader = GameContent.Loader(contentFolder ?? ContentRoot.Folder);
+        prepareContent?.Invoke(loader);
+        World = new World(GameContent.Scenes(loader));
         World.Random.Reseed(seed);
         folder.Track(World);
+        World.BuildScene(0);
         World.Step(Frame);
         if (level is { } chosen)
         {
@@ -96,14 +101,22 @@ internal sealed class PlayThrough : IDisposable
     /// Presses play and plays until the level is completed or failed, <paramref name="until"/>
     /// holds, or <paramref name="maxSeconds"/> of game time have passed.
     /// </summary>
-    public void Play(double maxSeconds = 600, Func<PlayThrough, bool>? until = null)
+    public void Play(double maxSeconds = 600, Func<PlayThrough, bool>? until = null) => Play(pressPlay: true, maxSeconds, until);
+
+    /// <summary>Plays on from where an earlier <see cref="Play(double, Func{PlayThrough, bool}?)"/> stopped, without pressing play again.</summary>
+    public void PlayOn(double maxSeconds = 600, Func<PlayThrough, bool>? until = null) => Play(pressPlay: false, maxSeconds, until);
+
+    private void Play(bool pressPlay, double maxSeconds, Func<PlayThrough, bool>? until)
     {
         LuckySpinUI ui = World.FindFirst<LuckySpinUI>()!;
-        Manager.StartStage();
+        if (pressPlay)
+        {
+            Manager.StartStage();
+        }
         double end = Seconds + maxSeconds;
         double uiReadySince = -1;
         bool wasStarted = Manager.levelStarted;
-        RoomResult? room = null;
+        RoomResult? room = Rooms.Count > 0 ? Rooms[^1] : null;
         while (!Completed && !Failed && Seconds < end && until?.Invoke(this) != true)
         {
             World.Step(Jitter is { } random ? Frame * (0.6f + 0.8f * (float)random.NextDouble()) : Frame);
@@ -195,6 +208,9 @@ internal sealed class PlayThrough : IDisposable
 
     public override string ToString() =>
         string.Join("\n", Rooms) + $"\n{(Completed ? "completed" : Failed ? "FAILED" : "unfinished")} after {Seconds:0.0} s";
+
+    /// <summary>The save file of the play's data folder.</summary>
+    public string SaveFile => folder.SaveFile;
 
     public void Dispose()
     {
