@@ -35,7 +35,7 @@ internal sealed class SpritePass : IDisposable
         }
         Vec3 cameraPosition = camera.Position;
         Vec3 cameraForward = camera.TransformDirection(Vec3.Forward);
-        order.Sort(sprites, cameraPosition, cameraForward, static s => s.sortingOrder);
+        order.Sort(sprites, cameraPosition, DepthOrder<SpriteRenderer>.UprightViewDirection(cameraForward), static s => s.sortingOrder);
 
         // Meshes were drawn straight to the screen; whatever raylib still holds goes first.
         stats.Flush();
