@@ -19,6 +19,7 @@ internal sealed class SpritePass : IDisposable
     private readonly Shader shader;
     private readonly DepthOrder<SpriteRenderer> order = new();
     private uint currentTexture;
+    private Camera? view;
 
     public SpritePass()
     {
@@ -33,6 +34,7 @@ internal sealed class SpritePass : IDisposable
         {
             return;
         }
+        view = camera.GetComponent<Camera>();
         Vec3 cameraPosition = camera.Position;
         Vec3 cameraForward = camera.TransformDirection(Vec3.Forward);
         order.Sort(sprites, cameraPosition, DepthOrder<SpriteRenderer>.UprightViewDirection(cameraForward), static s => s.sortingOrder);
@@ -92,9 +94,20 @@ internal sealed class SpritePass : IDisposable
             return;
         }
 
-        // Only the node's roll turns a sprite: it stays upright in the x–y plane.
+        // Only the node's roll turns a sprite: it stays upright in the x–y plane. A shot's
+        // pictures point the way it flies on screen, with their own roll below the shot on top.
         Vec3 nodeRight = node.TransformDirection(Vec3.Right);
-        float angle = MathF.Atan2(nodeRight.y, nodeRight.x);
+        float angle;
+        SceneNode? flight = view is null ? null : FlightRoll.FlightNode(node);
+        if (flight is not null)
+        {
+            Vec3 ownRight = Rotations.Rotate(Quaternion.Inverse(flight.Rotation), nodeRight);
+            angle = FlightRoll.Radians(view!, node.Position, flight.TransformDirection(Vec3.Forward)) + MathF.Atan2(ownRight.y, ownRight.x);
+        }
+        else
+        {
+            angle = MathF.Atan2(nodeRight.y, nodeRight.x);
+        }
         float cos = MathF.Cos(angle);
         float sin = MathF.Sin(angle);
         Vec3 p = node.Position;
