@@ -1,5 +1,6 @@
 using Roomcrawl.Engine;
 using Roomcrawl.Engine.Interface;
+using Roomcrawl.Engine.Rendering;
 using Roomcrawl.Game.Economy;
 using Roomcrawl.Game.Interface;
 using Roomcrawl.Game.Persistence;
@@ -201,5 +202,26 @@ public sealed class MainSceneScreensTests : IDisposable
         Assert.False(perks.ActiveSelf);
         Assert.Equal(Vec3.Zero, Node("Interface/Perks/Cards/Speed").LocalScale);
         Assert.Equal(Vec3.Zero, Node("Interface/Perks/Cards/Health/Frame").LocalScale);
+    }
+
+    [Fact]
+    public void The_game_over_screen_dims_the_scene_and_the_top_bar_without_hiding_them()
+    {
+        Button("Interface/Menu/Play").Click();
+        world.Step(Frame);
+        SceneNode screen = Node("Interface/GameOver");
+        screen.SetActive(true);
+        Step(2 * LevelFailedUI.FadeDuration + 0.1f);
+
+        UIImage veil = screen.GetComponent<UIImage>()!;
+        Assert.Equal(1f, veil.color.a); // the fade has run to its end
+        Sprite picture = veil.sprite!;
+        for (int i = 0; i < picture.Rgba.Length; i += 4)
+        {
+            float cover = veil.color.a * picture.Rgba[i + 3] / 255f;
+            Assert.InRange(cover, 0.6f, 0.85f); // dark enough for the panel, thin enough to see through
+            Assert.True(picture.Rgba[i] + picture.Rgba[i + 1] + picture.Rgba[i + 2] < 3 * 64, "the veil is dark");
+        }
+        Assert.True(Node("Interface/TopBar").ActiveInHierarchy);
     }
 }
