@@ -224,4 +224,15 @@ public sealed class MainSceneScreensTests : IDisposable
         }
         Assert.True(Node("Interface/TopBar").ActiveInHierarchy);
     }
+
+    [Fact]
+    public void A_recharging_cell_shows_its_weapon_in_its_own_colours_dimmed_under_the_growing_fill()
+    {
+        WeaponCellUI cell = Assert.Single(Node("Interface/WeaponBar").GetComponent<Hud>()!.weaponsUI!).Value;
+        Color tint = cell.weaponImage!.color;
+        Assert.True(tint.r == tint.g && tint.g == tint.b, $"the dimmed picture is tinted {tint}: it shifts the weapon's colours");
+        Assert.InRange(tint.r, 0.45f, 0.8f); // dimmer than the fill, bright enough to read
+        Assert.Equal(1f, tint.a); // opaque: the dark tile behind would darken it again
+        Assert.Equal(Color.White, cell.weaponFill!.color); // the fill shows the picture at full brightness over it
+    }
 }
