@@ -137,4 +137,31 @@ public sealed class ContentCombatTests : IDisposable
         fight.StepSeconds(1.1);
         Assert.Empty(Numbers(hero.Node)); // each number is gone after its rise
     }
+
+    [Fact]
+    public void The_fallen_hero_is_left_lying_where_the_knock_out_threw_him_greyed_until_the_scene_reloads()
+    {
+        PlayerController hero = Spawn("templates/Hero.json", new Vec3(0f, 0f, 10.5f)).GetComponent<PlayerController>()!;
+        Spawn("templates/Enemy.json", new Vec3(2.5f, 0f, 12f), fight.Content);
+        fight.StartFight();
+        fight.Step();
+        HeroDeathPresentation death = hero.Node.GetComponent<HeroDeathPresentation>()!;
+
+        hero.GetDamage(new WeaponDataSO { attackPower = 100 });
+        fight.StepSeconds(0.1);
+        Assert.Null(death.Fallen); // still being thrown back
+        fight.StepSeconds(0.2);
+
+        Assert.False(hero.Node.ActiveSelf);
+        SpriteRenderer fallen = death.Fallen!;
+        Assert.Same(hero.playerSprite!.sprite, fallen.sprite);
+        Assert.Same(fight.Manager.Node, fallen.Node.Parent);
+        Assert.Equal(hero.Node.Position.z, fallen.Node.Position.z, 3);
+        fight.StepSeconds(death.fallDuration + death.fadeDuration);
+        Vec3 right = fallen.Node.TransformDirection(Vec3.Right);
+        Assert.True(MathF.Abs(right.y) > 0.99f, "the picture lies on its back");
+        Assert.Equal(death.fallenColor, fallen.color);
+        fight.StepSeconds(3);
+        Assert.True(fallen.Node.ActiveInHierarchy && !fallen.Node.IsDestroyed);
+    }
 }
