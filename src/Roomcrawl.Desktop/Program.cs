@@ -1,8 +1,11 @@
+using Roomcrawl.Desktop.Content;
 using Roomcrawl.Desktop.Bench;
 using Roomcrawl.Desktop.Hosting;
 using Roomcrawl.Desktop.Scenes;
 using Roomcrawl.Desktop.Sound;
 using Roomcrawl.Engine;
+using Roomcrawl.Engine.Content;
+using Roomcrawl.Game;
 
 namespace Roomcrawl.Desktop;
 
@@ -20,13 +23,43 @@ internal static class Program
         {
             return RenderBench.Run(options, frames, Console.Out);
         }
-        if (options.Scene == SceneCatalog.Main && !GameContentSetup.HasMainScene(options.ContentFolder))
+        if (options.Scene == SceneCatalog.Main && ContentFolderCheck.Problem(options.ContentFolder) is { } problem)
         {
-            Console.Error.WriteLine($"Roomcrawl has no game scene to start: {GameContentSetup.MainScene} is not in {options.ContentFolder ?? "a content folder beside the program"}.");
+            log.Error(problem);
+            Console.Error.WriteLine(problem);
             return 1;
         }
+        World Build() => SceneCatalog.CreateWorld(options.Scene, options.Seed,
+            world => PreferenceStoreSetup.Attach(world, options.DataDirectory, log), options.ContentFolder);
+        // Reading and building the scene needs no window, and opening the window takes about as
+        // long, so the two run side by side: the first frame comes that much sooner. A traced
+        // run builds after the window, as the trace opens with it and must see the whole build.
+        Task<World>? building = options.TracePath is null ? Task.Run(Build) : null;
         using var host = new DesktopHost(options, log);
-        World game = SceneCatalog.CreateWorld(options.Scene, options.Seed, host.Prepare, options.ContentFolder);
+        World game;
+        try
+        {
+            game = building is null ? Build() : building.GetAwaiter().GetResult();
+        }
+        catch (ContentException e)
+        {
+            string line = $"Roomcrawl cannot start: its content is damaged ({e.Message}).";
+            log.Error(line);
+            Console.Error.WriteLine(line);
+            return 1;
+        }
+        // The game's code is compiled on a worker before the first fight needs it: from the
+        // second frame on, so that it takes nothing from the first.
+        void WarmUp(World world)
+        {
+            if (world.Time.FrameCount < 1)
+            {
+                return;
+            }
+            world.InputStage -= WarmUp;
+            _ = CodeWarmup.CompileInBackground(typeof(World).Assembly, typeof(GameContent).Assembly);
+        }
+        game.InputStage += WarmUp;
         log.Info(options.Scene == SceneCatalog.Main
             ? $"scene {GameContentSetup.MainScene} from {options.ContentFolder}"
             : $"scene {options.Scene}");

@@ -13,7 +13,7 @@ namespace Roomcrawl.Game;
 /// </summary>
 /// <remarks>
 /// A sprite is pixel art kept as text ("sprites/coin.txt", see <see cref="SpriteText"/>). A sound
-/// clip is a <see cref="SynthSoundSO"/> asset file ("sounds/coins.json") rendered once per path.
+/// clip is a <see cref="SynthSoundSO"/> asset file ("sounds/coins.json") rendered once per path, on a worker thread while the rest is read.
 /// </remarks>
 public static class GameContent
 {
@@ -29,7 +29,7 @@ public static class GameContent
     {
         ArgumentNullException.ThrowIfNull(loader);
         loader.RegisterAssetReader(path => SpriteText.Parse(Path.GetFileNameWithoutExtension(path), File.ReadAllText(loader.GetFullPath(path))));
-        loader.RegisterAssetReader<AudioClip>(path => loader.LoadAsset<SynthSoundSO>(path).Render());
+        loader.RegisterAssetReader<AudioClip>(path => loader.LoadAsset<SynthSoundSO>(path).RenderInBackground());
     }
 
     /// <summary>A loader for the content folder <paramref name="root"/> with the game's types and readers.</summary>

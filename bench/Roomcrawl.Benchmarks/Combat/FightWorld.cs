@@ -6,6 +6,7 @@ using Roomcrawl.Game.Economy;
 using Roomcrawl.Game.Persistence;
 using Roomcrawl.Game.Presentation;
 using Roomcrawl.Game.Progression;
+using Roomcrawl.TestSupport;
 
 namespace Roomcrawl.Benchmarks.Combat;
 
@@ -30,9 +31,10 @@ internal sealed class FightWorld : IDisposable
     {
         Directory.CreateDirectory(folder);
         PersistentData.DataPath = folder;
-        string root = ContentRoot();
+        string root = ContentRoot.Folder;
         ContentLoader content = GameContent.Loader(root);
         World = new World(GameContent.Scenes(content));
+        World.Random.Reseed(1); // the same fight every time
         World.BuildScene(0);
         World.Audio.Recording = false; // the host drains the plays; nothing here does
         World.Step(Frame);
@@ -94,6 +96,8 @@ internal sealed class FightWorld : IDisposable
             room.enemies.Add(node.GetComponent<EnemyController>()!);
         }
         Enemies = room.enemies.Count;
+        // As the game's scene does for the templates it reads.
+        Prepared = content.PrepareCopies();
         room.containsEnemies = true;
         manager.currentRoomIndex = 1;
         manager.currentRoom = room;
@@ -101,6 +105,9 @@ internal sealed class FightWorld : IDisposable
     }
 
     public World World { get; }
+
+    /// <summary>Ends when the copy plans of every template this fight reads are compiled.</summary>
+    public Task Prepared { get; }
 
     public int Weapons { get; }
 
@@ -129,18 +136,6 @@ internal sealed class FightWorld : IDisposable
             knockbackForce = 0.15f,
             shotSound = AudioManager.Instance!.enemyHit,
         };
-
-    private static string ContentRoot()
-    {
-        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
-        {
-            if (File.Exists(Path.Combine(d.FullName, "content", GameContent.MainScene)))
-            {
-                return Path.Combine(d.FullName, "content");
-            }
-        }
-        throw new InvalidOperationException("no content folder above " + AppContext.BaseDirectory);
-    }
 
     public void Dispose()
     {

@@ -10,7 +10,7 @@ using static Raylib_cs.Raylib;
 namespace Roomcrawl.Benchmarks.Rendering;
 
 /// <summary>
-/// One frame of 200 sprites, 60 meshes and the demo interface through the renderer, against a
+/// One frame of 200 sprites, 60 meshes and a full interface through the renderer, against a
 /// bare raylib loop drawing the same primitives (the baseline). Needs a display: run under
 /// Xvfb, e.g. <c>xvfb-run -a dotnet run -c Release --project bench/Roomcrawl.Benchmarks -- --filter '*RenderFrame*'</c>.
 /// The program's own <c>--bench-render FRAMES</c> measures the same in one process, with
@@ -57,7 +57,7 @@ public class RenderFrameBenchmarks
     public void Renderer()
     {
         BeginDrawing();
-        renderer.Draw(world);
+        renderer.Draw(world, PortraitColumn.Fit(GetScreenWidth(), GetScreenHeight()));
         EndDrawing();
     }
 }

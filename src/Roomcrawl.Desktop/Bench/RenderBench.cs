@@ -31,7 +31,8 @@ internal static class RenderBench
         try
         {
             World world = SceneCatalog.CreateWorld("render-bench", seed: 1);
-            world.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
+            PortraitColumn column = PortraitColumn.Fit(GetScreenWidth(), GetScreenHeight());
+            world.Screen.SetSize(column.Width, column.Height);
             world.Step(0f);
             SetTargetFPS(0);
             using var renderer = new SceneRenderer(FontBook.FindSystemFont());
@@ -102,7 +103,7 @@ internal static class RenderBench
     {
         long start = Stopwatch.GetTimestamp();
         BeginDrawing();
-        renderer.Draw(world);
+        renderer.Draw(world, PortraitColumn.Fit(GetScreenWidth(), GetScreenHeight()));
         long submitted = Stopwatch.GetTimestamp();
         EndDrawing();
         long end = Stopwatch.GetTimestamp();
@@ -127,7 +128,7 @@ internal static class RenderBench
         double bs = Median(r.BareSubmit);
         double rf = Median(r.RendererFrame);
         double bf = Median(r.BareFrame);
-        output.WriteLine(string.Create(c, $"render bench: {bare.Sprites} sprites, {bare.Meshes} meshes, demo interface, {size}, {r.RendererFrames} frames each (median)"));
+        output.WriteLine(string.Create(c, $"render bench: {bare.Sprites} sprites, {bare.Meshes} meshes, a full interface, {size}, {r.RendererFrames} frames each (median)"));
         output.WriteLine(string.Create(c, $"  drawing calls   renderer {rs,7:0.000} ms   bare raylib {bs,7:0.000} ms   ratio {rs / bs:0.00}"));
         output.WriteLine(string.Create(c, $"  whole frame     renderer {rf,7:0.000} ms   bare raylib {bf,7:0.000} ms   ratio {rf / bf:0.00}"));
         output.WriteLine(string.Create(c, $"  renderer batch flushes per frame: {r.Flushes} (atlas page switches: {r.TextureSwitches})"));

@@ -1,4 +1,4 @@
-using Roomcrawl.Desktop.Scenes;
+using Roomcrawl.Desktop.Content;
 using Roomcrawl.Engine.Content;
 
 namespace Roomcrawl.Desktop.Hosting;

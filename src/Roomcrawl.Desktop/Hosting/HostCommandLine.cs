@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Roomcrawl.Desktop.Content;
 using Roomcrawl.Desktop.Scenes;
 using Roomcrawl.Engine;
 using Roomcrawl.Game.Persistence;
@@ -82,7 +83,7 @@ internal static class HostCommandLine
         var scene = new Option<string?>("--scene")
         {
             HelpName = "NAME",
-            Description = "The scene to start: main (the game, from the content folder), demo or render-bench (default: main once the content holds the game's scene, else demo)",
+            Description = "The scene to start: main (the game, from the content folder) or render-bench (default: main)",
         };
         scene.AcceptOnlyFromAmong(SceneCatalog.Names);
         var screenshot = new Option<string?>("--screenshot")
@@ -131,12 +132,17 @@ internal static class HostCommandLine
             HelpName = "DIR",
             Arity = ArgumentArity.ZeroOrOne,
         };
+        var contentDir = new Option<string?>("--content")
+        {
+            Description = "Play the game from this content folder (default: the one beside the program)",
+            HelpName = "DIR",
+        };
         // For the sound test: known clips through the sound device, no window.
         var soundCheck = new Option<bool>("--sound-check") { Hidden = true };
 
         var root = new RootCommand("Roomcrawl: walk the corridor of rooms, tap the pickups, spin for the next room.")
         {
-            dataDir, window, fullScreen, mute, seed, scene, screenshot, after, benchRender, trace, dumpSave, checkContent, soundCheck,
+            dataDir, window, fullScreen, mute, seed, scene, screenshot, after, benchRender, trace, dumpSave, checkContent, soundCheck, contentDir,
         };
         // The stock --version reports the entry assembly, which is the test host under tests.
         foreach (Option option in root.Options)
@@ -168,7 +174,12 @@ internal static class HostCommandLine
                 PersistentData.DataPath = asked;
             }
             PersistentData.DataPath = Path.GetFullPath(PersistentData.DataPath);
+            // The folder --check-content names, else the one --content names, else the one found.
             string? contentArgument = parsed.GetValue(checkContent);
+            if (string.IsNullOrWhiteSpace(contentArgument))
+            {
+                contentArgument = parsed.GetValue(contentDir);
+            }
             string? content = string.IsNullOrWhiteSpace(contentArgument) ? GameContentSetup.FindContentFolder() : Path.GetFullPath(contentArgument);
             return new HostOptions
             {
@@ -182,7 +193,7 @@ internal static class HostCommandLine
                 FullScreen = parsed.GetValue(fullScreen),
                 Mute = parsed.GetValue(mute),
                 Seed = parsed.GetValue(seed),
-                Scene = parsed.GetValue(scene) ?? SceneCatalog.DefaultFor(content),
+                Scene = parsed.GetValue(scene) ?? SceneCatalog.Default,
                 ScreenshotPath = parsed.GetValue(screenshot) is { } file ? Path.GetFullPath(file) : null,
                 ScreenshotAfter = parsed.GetValue(after),
                 BenchRenderFrames = parsed.GetValue(benchRender),

@@ -49,7 +49,11 @@ internal sealed class HostLog : IDisposable
             return;
         }
         double seconds = (DateTime.UtcNow - started).TotalSeconds;
-        writer.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{seconds,8:0.000} {level,-5} {message}"));
+        // The scene is built on a worker while the window opens, and both write here.
+        lock (writer)
+        {
+            writer.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{seconds,8:0.000} {level,-5} {message}"));
+        }
     }
 
     public void Dispose() => writer?.Dispose();

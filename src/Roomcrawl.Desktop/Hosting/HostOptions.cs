@@ -12,7 +12,7 @@ internal sealed record HostOptions
     public bool FullScreen { get; init; }
     public bool Mute { get; init; }
     public int? Seed { get; init; }
-    public string Scene { get; init; } = "demo";
+    public string Scene { get; init; } = "main";
 
     /// <summary>The content folder the game is read from (--check-content's too); null when none was found.</summary>
     public string? ContentFolder { get; init; }

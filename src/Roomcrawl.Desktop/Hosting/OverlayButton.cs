@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Roomcrawl.Desktop.Interface;
+using Vec2 = Roomcrawl.Engine.Vec2;
 using Roomcrawl.Engine.Interface;
 using static Raylib_cs.Raylib;
 
@@ -13,6 +14,9 @@ namespace Roomcrawl.Desktop.Hosting;
 internal sealed class OverlayButton
 {
     private bool armed;
+
+    /// <summary>Where the mouse is in the pixels the panels are laid out in (the portrait column's), set by the host each frame.</summary>
+    public static Vec2 Hover { get; set; } = new(float.NaN, float.NaN);
 
     /// <summary>The button went down at <paramref name="at"/>: the button arms when that is over it.</summary>
     public void Press(Vector2 at, Rectangle bounds) => armed = CheckCollisionPointRec(at, bounds);
@@ -29,7 +33,7 @@ internal sealed class OverlayButton
 
     public static void Draw(TextDrawer text, Rectangle bounds, string label, float scale, Color fill)
     {
-        bool over = CheckCollisionPointRec(GetMousePosition(), bounds);
+        bool over = CheckCollisionPointRec(new Vector2(Hover.x, Hover.y), bounds);
         Color face = over ? ColorBrightness(fill, 0.15f) : fill;
         var shadow = new Rectangle(bounds.X, bounds.Y + 8f * scale, bounds.Width, bounds.Height);
         DrawRectangleRounded(shadow, 0.35f, 8, ColorBrightness(fill, -0.45f));

@@ -5,7 +5,8 @@ namespace Roomcrawl.Desktop.Hosting;
 
 /// <summary>
 /// What the host remembers between runs, in window.json in the data folder: the windowed size,
-/// whether the game was full screen, and whether it pauses when the window loses focus.
+/// whether the game was full screen, whether all sound was muted (M), and whether it pauses when
+/// the window loses focus.
 /// A missing or damaged file gives the defaults.
 /// </summary>
 internal sealed class WindowPreferences
@@ -16,6 +17,25 @@ internal sealed class WindowPreferences
     public int Height { get; set; } = WindowSize.Default.Height;
     public bool FullScreen { get; set; }
     public bool PauseOnFocusLoss { get; set; } = true;
+    public bool Muted { get; set; }
+
+    /// <summary>
+    /// Whether a run starts muted: --mute silences this run; otherwise the player's M from last
+    /// time holds, except in scripted runs, which hear what they were asked to.
+    /// </summary>
+    public bool StartsMuted(HostOptions options) => options.Mute || (Muted && !options.IsScripted);
+
+    /// <summary>
+    /// Keeps the mute switch as the run leaves it; a scripted run, or one started with --mute in
+    /// which the player never pressed M, leaves the remembered switch alone.
+    /// </summary>
+    public void RememberMute(HostOptions options, bool muted, bool toggledThisRun)
+    {
+        if (!options.IsScripted && (!options.Mute || toggledThisRun))
+        {
+            Muted = muted;
+        }
+    }
 
     [JsonIgnore]
     public WindowSize Size => WindowSize.TryParse($"{Width}x{Height}", out _) ?? WindowSize.Default;

@@ -8,10 +8,15 @@ using EngineCamera = Roomcrawl.Engine.Rendering.Camera;
 namespace Roomcrawl.Desktop.Rendering;
 
 /// <summary>
-/// Draws a world: the 3D pass with the scene's main camera (meshes, then sprites and
-/// particles), texts in the world, then the interface. Call between BeginDrawing and
-/// EndDrawing.
+/// Draws a world into its portrait column of the window: the backdrop around the column, then in
+/// the column the 3D pass with the scene's main camera (meshes, then sprites and particles),
+/// texts in the world, then the interface. Call between BeginDrawing and EndDrawing.
 /// </summary>
+/// <remarks>
+/// The column is drawn in place rather than through a texture, so the window's multisampling
+/// still smooths the meshes: a scissor keeps everything inside it, the 3D pass gets the column as
+/// its viewport with a projection of the column's aspect, and 2D drawing is offset to it.
+/// </remarks>
 internal sealed class SceneRenderer : IDisposable
 {
     private readonly SceneCollector scene = new();
@@ -19,6 +24,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly SpritePass sprites = new();
     private readonly WorldTextPass worldTexts;
     private readonly InterfaceRenderer ui;
+    private readonly ColumnBackdrop backdrop = new();
 
     public SceneRenderer(string? fontPath)
     {
@@ -34,7 +40,8 @@ internal sealed class SceneRenderer : IDisposable
     public TextDrawer Text { get; }
     public RenderStats Stats { get; } = new();
 
-    public void Draw(World world)
+    /// <summary>Draws <paramref name="world"/>, whose screen is <paramref name="column"/>'s size, into that column of the window.</summary>
+    public void Draw(World world, PortraitColumn column)
     {
         ArgumentNullException.ThrowIfNull(world);
         Stats.Reset();
@@ -43,23 +50,55 @@ internal sealed class SceneRenderer : IDisposable
         int height = world.Screen.Height;
 
         EngineCamera? camera = world.MainCamera;
-        if (camera is null || !camera.IsActiveAndEnabled)
+        bool seeing = camera is not null && camera.IsActiveAndEnabled;
+        Color background = seeing ? InterfaceRenderer.ToRaylib(camera!.backgroundColor) : Color.Black;
+        backdrop.Draw(column, GetScreenWidth(), GetScreenHeight(), background);
+
+        BeginScissorMode(column.X, column.Y, column.Width, column.Height);
+        // Clearing obeys the scissor: only the column takes the scene's background.
+        ClearBackground(background);
+        if (seeing)
         {
-            ClearBackground(Color.Black);
-        }
-        else
-        {
-            ClearBackground(InterfaceRenderer.ToRaylib(camera.backgroundColor));
-            SceneNode eye = camera.Node;
+            SceneNode eye = camera!.Node;
             Rlgl.SetClipPlanes(camera.nearClip, camera.farClip);
             BeginMode3D(RaylibSpace.Camera(camera));
+            // raylib frames the 3D view for the whole window; the column has its own aspect.
+            Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(camera.fieldOfView * MathF.PI / 180f, (double)column.Width / column.Height, camera.nearClip, camera.farClip));
+            Rlgl.Viewport(column.X, GetRenderHeight() - column.Y - column.Height, column.Width, column.Height);
             meshes.Draw(scene.Meshes, eye.Position, eye.TransformDirection(Vec3.Forward), Stats);
             sprites.Draw(scene, Atlas, eye, (float)world.Time.Now, Stats);
             EndMode3D();
-            worldTexts.Draw(scene.WorldTexts, camera, width, height, Stats);
+            // Back to the window, as raylib set it up at the last resize.
+            Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
+        }
+        BeginColumn2D(column);
+        if (seeing)
+        {
+            worldTexts.Draw(scene.WorldTexts, camera!, width, height, Stats);
         }
         ui.Draw(scene.Canvases, Stats);
+        EndMode2D();
+        EndScissorMode();
     }
+
+    /// <summary>
+    /// Starts 2D drawing in <paramref name="column"/>'s own pixels, clipped to it, for the host's
+    /// panels over the game; end with <see cref="EndColumnOverlay"/>.
+    /// </summary>
+    public static void BeginColumnOverlay(PortraitColumn column)
+    {
+        BeginScissorMode(column.X, column.Y, column.Width, column.Height);
+        BeginColumn2D(column);
+    }
+
+    public static void EndColumnOverlay()
+    {
+        EndMode2D();
+        EndScissorMode();
+    }
+
+    private static void BeginColumn2D(PortraitColumn column) =>
+        BeginMode2D(new Camera2D { Offset = new System.Numerics.Vector2(column.X, column.Y), Zoom = 1f });
 
     public void Dispose()
     {

@@ -1,3 +1,4 @@
+using Roomcrawl.Desktop.Content;
 using Roomcrawl.Engine;
 using Roomcrawl.Engine.Content;
 
@@ -5,31 +6,27 @@ namespace Roomcrawl.Desktop.Scenes;
 
 /// <summary>
 /// The scenes the program can start with, by the name given to --scene: the game itself
-/// ("main", read from the content folder's scenes/Main.json), the demo built in code, and the
-/// render benchmark's scene. The game is the default once its scene file exists, else the demo.
+/// ("main", read from the content folder's scenes/Main.json, the default) and the render
+/// benchmark's scene.
 /// </summary>
 internal static class SceneCatalog
 {
     public const string Main = "main";
-    public const string Demo = "demo";
     public const string RenderBench = "render-bench";
 
     /// <summary>Every name --scene accepts.</summary>
-    public static readonly string[] Names = [Main, Demo, RenderBench];
+    public static readonly string[] Names = [Main, RenderBench];
 
-    /// <summary>The scene started without --scene, for the content folder beside the program.</summary>
-    public static string Default => DefaultFor(GameContentSetup.FindContentFolder());
+    /// <summary>The scene started without --scene.</summary>
+    public const string Default = Main;
 
-    /// <summary>"main" when <paramref name="contentFolder"/> holds the game's scene, else "demo".</summary>
-    public static string DefaultFor(string? contentFolder) => GameContentSetup.HasMainScene(contentFolder) ? Main : Demo;
-
-    /// <summary>The named scene's source; "main" reads <paramref name="contentFolder"/> (default: the one beside the program).</summary>
-    /// <exception cref="FileNotFoundException">"main" was asked for and the content folder has no scene file.</exception>
+    /// <summary>The named scene's source, read from <paramref name="contentFolder"/> (default: the one beside the program).</summary>
+    /// <exception cref="FileNotFoundException">"main" was asked for and the content folder has no scene file, or there is no content folder.</exception>
     public static ISceneSource Create(string name, string? contentFolder = null) => name switch
     {
         Main => MainScene(contentFolder ?? GameContentSetup.FindContentFolder()),
-        Demo => new DemoScene(),
-        RenderBench => new RenderBenchScene(),
+        RenderBench => new RenderBenchScene(contentFolder ?? GameContentSetup.FindContentFolder()
+            ?? throw new FileNotFoundException($"the render benchmark's sprites are read from a '{GameContentSetup.FolderName}' folder, and there is none beside the program")),
         _ => throw new ArgumentException($"there is no scene called '{name}'; the scenes are: {string.Join(", ", Names)}", nameof(name)),
     };
 

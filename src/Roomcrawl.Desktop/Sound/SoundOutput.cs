@@ -39,14 +39,31 @@ internal sealed class SoundOutput : IDisposable
     private float masterVolume = float.NaN;
     private bool paused;
     private bool disposed;
+    private readonly Task<bool> opening;
 
-    /// <summary>Opens the default audio device; without one the output stays silent (see <see cref="IsReady"/>).</summary>
+    /// <summary>
+    /// Starts opening the default audio device; without one the output stays silent (see
+    /// <see cref="IsReady"/>).
+    /// </summary>
+    /// <remarks>
+    /// Opening a device takes a while (tens of milliseconds with a sound server), and raylib's
+    /// audio shares nothing with its window, so it opens on a worker while the first frame is
+    /// drawn. Nothing waits for it until there is something to play.
+    /// </remarks>
     public SoundOutput(HostLog? log)
     {
         this.log = log;
+        opening = Task.Run(Open);
+    }
+
+    /// <summary>True when a sound device is open and sounds are played (waits for the device to open).</summary>
+    public bool IsReady => opening.GetAwaiter().GetResult();
+
+    private bool Open()
+    {
         InitAudioDevice();
-        IsReady = (bool)IsAudioDeviceReady();
-        if (IsReady)
+        bool ready = (bool)IsAudioDeviceReady();
+        if (ready)
         {
             log?.Info("sound device ready");
         }
@@ -54,10 +71,8 @@ internal sealed class SoundOutput : IDisposable
         {
             log?.Warn("no sound device: running silent");
         }
+        return ready;
     }
-
-    /// <summary>True when a sound device is open and sounds are played.</summary>
-    public bool IsReady { get; }
 
     /// <summary>The plays drained by the last <see cref="Update"/>, in order (for the trace); valid until the next one.</summary>
     public IReadOnlyList<AudioPlay> LastPlays => plays;
@@ -74,7 +89,7 @@ internal sealed class SoundOutput : IDisposable
         ArgumentNullException.ThrowIfNull(world);
         plays.Clear();
         world.Audio.DrainPlays(plays);
-        if (!IsReady || disposed)
+        if (disposed || (plays.Count == 0 && sounding.Count == 0 && !opening.IsCompleted) || !IsReady)
         {
             return;
         }

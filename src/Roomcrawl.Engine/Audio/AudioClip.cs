@@ -2,11 +2,16 @@ using System.Buffers.Binary;
 
 namespace Roomcrawl.Engine.Audio;
 
-/// <summary>A sound: mono float samples in −1…1 at a sample rate. Immutable once made.</summary>
+/// <summary>
+/// A sound: mono float samples in −1…1 at a sample rate. Immutable once made. A clip may be
+/// made before its samples are (<see cref="AudioClip(string, int, Task{AudioClip})"/>): it then
+/// waits for them the first time they are asked for.
+/// </summary>
 public sealed class AudioClip
 {
     private const int WavHeaderSize = 44;
-    private readonly float[] samples;
+    private readonly Task<AudioClip>? rendering;
+    private float[]? samples;
 
     /// <summary>Copies <paramref name="samples"/> into a new clip.</summary>
     public AudioClip(string name, ReadOnlySpan<float> samples, int sampleRate)
@@ -18,17 +23,33 @@ public sealed class AudioClip
         this.samples = samples.ToArray();
     }
 
+    /// <summary>
+    /// A clip whose samples are those of the clip <paramref name="rendering"/> makes (on another
+    /// thread, say), so reading a game's sounds need not wait for them to be synthesised.
+    /// </summary>
+    public AudioClip(string name, int sampleRate, Task<AudioClip> rendering)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(rendering);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
+        Name = name;
+        SampleRate = sampleRate;
+        this.rendering = rendering;
+    }
+
+    private float[] Data => samples ??= Rendered();
+
     public string Name { get; }
 
     /// <summary>Samples per second.</summary>
     public int SampleRate { get; }
 
-    public int SampleCount => samples.Length;
+    public int SampleCount => Data.Length;
 
-    public ReadOnlySpan<float> Samples => samples;
+    public ReadOnlySpan<float> Samples => Data;
 
     /// <summary>Length in seconds.</summary>
-    public float Length => (float)samples.Length / SampleRate;
+    public float Length => (float)Data.Length / SampleRate;
 
     public override string ToString() => $"{Name} ({Length:0.###} s)";
 
@@ -37,6 +58,7 @@ public sealed class AudioClip
     /// <summary>The clip as a 16-bit PCM mono WAV file; samples outside −1…1 are clipped, NaN is silence.</summary>
     public byte[] ToWav()
     {
+        float[] samples = Data;
         int dataBytes = samples.Length * 2;
         byte[] wav = new byte[WavHeaderSize + dataBytes];
         Span<byte> w = wav;
@@ -120,6 +142,16 @@ public sealed class AudioClip
             pos = body + size + (size & 1); // chunks are padded to an even size
         }
         throw new InvalidDataException($"sound '{name}': no data chunk");
+    }
+
+    private float[] Rendered()
+    {
+        AudioClip made = rendering!.GetAwaiter().GetResult();
+        if (made.SampleRate != SampleRate)
+        {
+            throw new InvalidOperationException($"sound '{Name}' was made at {made.SampleRate} Hz, not the {SampleRate} Hz it was announced at");
+        }
+        return made.Data;
     }
 
     private static short ToPcm16(float s)

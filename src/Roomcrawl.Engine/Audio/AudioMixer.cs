@@ -93,6 +93,20 @@ public sealed class AudioMixer
 
     public bool IsExposed(string name) => exposedDefaults.ContainsKey(name);
 
+    /// <summary>
+    /// The value a parameter was first exposed with (its authored value), whatever it holds now;
+    /// false when it is not exposed.
+    /// </summary>
+    public bool TryGetAuthoredFloat(string name, out float value)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        return exposedDefaults.TryGetValue(name, out value);
+    }
+
+    /// <summary>The group with this name, made under <paramref name="parent"/> the first time it is asked for.</summary>
+    public AudioMixerGroup FindOrCreateGroup(string name, AudioMixerGroup? parent = null) =>
+        FindGroup(name) ?? CreateGroup(name, parent);
+
     /// <summary>Sets an exposed parameter. Returns false, changing nothing, when it is not exposed or the value is NaN.</summary>
     public bool SetFloat(string name, float value)
     {

@@ -1,7 +1,7 @@
 namespace Roomcrawl.Engine.Audio;
 
 /// <summary>Makes clips from <see cref="SynthParams"/>, so content can describe its sounds as data.</summary>
-public static class SoundSynth
+public static partial class SoundSynth
 {
     /// <summary>The longest sound that can be made, in seconds.</summary>
     public const float MaxDuration = 30f;
@@ -13,20 +13,8 @@ public static class SoundSynth
     /// <exception cref="ArgumentException">A frequency, the sample rate or the length is out of range; the message names it.</exception>
     public static AudioClip Generate(SynthParams p)
     {
-        ArgumentNullException.ThrowIfNull(p);
-        if (p.sampleRate is < 8000 or > 192000)
-        {
-            throw new ArgumentException($"sound '{p.name}': sampleRate {p.sampleRate} is outside 8000…192000", nameof(p));
-        }
-        if (!(p.frequency > 0f) || float.IsInfinity(p.frequency) || float.IsNaN(p.frequencyEnd) || float.IsInfinity(p.frequencyEnd))
-        {
-            throw new ArgumentException($"sound '{p.name}': frequency must be above 0 Hz (frequency {p.frequency}, frequencyEnd {p.frequencyEnd})", nameof(p));
-        }
+        Check(p);
         float duration = p.Duration;
-        if (duration > MaxDuration)
-        {
-            throw new ArgumentException($"sound '{p.name}': {duration} s is longer than {MaxDuration} s", nameof(p));
-        }
 
         int count = (int)MathF.Round(duration * p.sampleRate);
         float[] samples = new float[count];
@@ -61,6 +49,26 @@ public static class SoundSynth
             }
         }
         return new AudioClip(p.name, samples, p.sampleRate);
+    }
+
+    /// <summary>Throws what <see cref="Generate"/> would throw for <paramref name="p"/>, without making a sample.</summary>
+    /// <exception cref="ArgumentException">A parameter is out of range; the message names it.</exception>
+    public static void Check(SynthParams p)
+    {
+        ArgumentNullException.ThrowIfNull(p);
+        if (p.sampleRate is < 8000 or > 192000)
+        {
+            throw new ArgumentException($"sound '{p.name}': sampleRate {p.sampleRate} is outside 8000…192000", nameof(p));
+        }
+        if (!(p.frequency > 0f) || float.IsInfinity(p.frequency) || float.IsNaN(p.frequencyEnd) || float.IsInfinity(p.frequencyEnd))
+        {
+            throw new ArgumentException($"sound '{p.name}': frequency must be above 0 Hz (frequency {p.frequency}, frequencyEnd {p.frequencyEnd})", nameof(p));
+        }
+        float duration = p.Duration;
+        if (duration > MaxDuration)
+        {
+            throw new ArgumentException($"sound '{p.name}': {duration} s is longer than {MaxDuration} s", nameof(p));
+        }
     }
 
     /// <summary>The envelope's level, 0…1, at <paramref name="t"/> seconds into the sound.</summary>

@@ -47,5 +47,8 @@ public sealed class SynthParams
     /// <summary>Total length in seconds.</summary>
     public float Duration => Pos(attack) + Pos(decay) + Pos(sustain) + Pos(release);
 
+    /// <summary>A copy to change without touching this one.</summary>
+    public SynthParams Clone() => (SynthParams)MemberwiseClone();
+
     internal static float Pos(float v) => float.IsNaN(v) ? 0f : MathF.Max(0f, v);
 }

@@ -367,6 +367,41 @@ public sealed partial class ContentLoader
         return found ?? throw at.Error($"no node '{path}' {where}");
     }
 
+    /// <summary>
+    /// Builds and compiles, on a worker thread, how the components of every template read so far
+    /// are copied, so that the first copy of each is as fast as the later ones. Scenes do this
+    /// once they are built; call it after reading templates of your own.
+    /// </summary>
+    public Task PrepareCopies() => CopyPlan.PrepareInBackground(TemplateComponentTypes());
+
+    /// <summary>The classes of every component in the templates read so far.</summary>
+    internal HashSet<Type> TemplateComponentTypes()
+    {
+        var types = new HashSet<Type>();
+        var pending = new Stack<SceneNode>();
+        foreach (TemplateEntry entry in templates.Values)
+        {
+            if (!entry.Complete)
+            {
+                continue;
+            }
+            pending.Push(entry.Template.Root);
+            while (pending.Count > 0)
+            {
+                SceneNode node = pending.Pop();
+                foreach (Component component in node.Components)
+                {
+                    types.Add(component.GetType());
+                }
+                foreach (SceneNode child in node.Children)
+                {
+                    pending.Push(child);
+                }
+            }
+        }
+        return types;
+    }
+
     private sealed class TemplateEntry
     {
         public TemplateEntry(ObjectTemplate template)

@@ -16,13 +16,19 @@ public sealed class ContentSceneSource : ISceneSource
 
     public int SceneCount => scenePaths.Length;
 
-    /// <summary>Reads the scene file the first time, then places a fresh copy of its roots on every build.</summary>
+    /// <summary>
+    /// Reads the scene file the first time, then places a fresh copy of its roots on every build.
+    /// The copy plans of every template read with it are then prepared on a worker thread, so the
+    /// first shot, hit or death of a fight does not wait for them.
+    /// </summary>
     public void Build(World world, int index)
     {
         if (index < 0 || index >= scenePaths.Length)
         {
             throw new ArgumentOutOfRangeException(nameof(index), index, "no such scene");
         }
-        loader.LoadScene(scenePaths[index]).BuildInto(world);
+        ContentScene scene = loader.LoadScene(scenePaths[index]);
+        scene.BuildInto(world);
+        _ = loader.PrepareCopies();
     }
 }

@@ -63,6 +63,13 @@ public sealed class PointerInput
     /// <summary>Where the button last went up (this frame when <see cref="WentUp"/>).</summary>
     public Vec2 UpPosition { get; private set; }
 
+    /// <summary>
+    /// Raised for every press and release as the input stage dispatches it, with what it went to,
+    /// before the button is clicked or the tap handlers run: the one account of where a tap went,
+    /// for tools such as the host's trace.
+    /// </summary>
+    public event Action<PointerDispatch>? Dispatched;
+
     /// <summary>This frame's events in the order they came, stamped with this frame's number.</summary>
     public IReadOnlyList<PointerEvent> FrameEvents => frameEvents;
 
@@ -349,17 +356,16 @@ public sealed class PointerInput
         if (pressedButton is not null)
         {
             eventsHitInterface = true;
+            Dispatched?.Invoke(new PointerDispatch(PointerEventKind.Press, position, pressedButton, null));
             return;
         }
         Camera? camera = world.MainCamera;
-        if (camera is null || !camera.IsActiveAndEnabled)
+        if (camera is null || !camera.IsActiveAndEnabled || !Raycast(camera.ScreenPointToRay(position), out RaycastHit hit))
         {
+            Dispatched?.Invoke(new PointerDispatch(PointerEventKind.Press, position, null, null));
             return;
         }
-        if (!Raycast(camera.ScreenPointToRay(position), out RaycastHit hit))
-        {
-            return;
-        }
+        Dispatched?.Invoke(new PointerDispatch(PointerEventKind.Press, position, null, hit.Collider));
         // Collect first: a handler may deactivate the node (a taken pickup hides itself).
         IReadOnlyList<Component> components = hit.Collider.Node.Components;
         for (int i = 0; i < components.Count; i++)
@@ -387,6 +393,7 @@ public sealed class PointerInput
         UIButton? pressed = pressedButton;
         pressedButton = null;
         UIButton? over = TopmostButtonAt(position);
+        Dispatched?.Invoke(new PointerDispatch(PointerEventKind.Release, position, over, null));
         if (over is null)
         {
             return;

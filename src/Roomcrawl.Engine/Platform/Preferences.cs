@@ -95,6 +95,24 @@ public sealed class Preferences
         }
     }
 
+    /// <summary>
+    /// Removes every key and writes the emptied store now (the developer reset). A file that cannot
+    /// be written is logged, not thrown: the keys are gone from memory either way, and the next
+    /// <see cref="Save"/> tries again.
+    /// </summary>
+    public void ClearAndSave()
+    {
+        DeleteAll();
+        try
+        {
+            Save();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"the preferences {FilePath} could not be written after clearing them: {e.Message}");
+        }
+    }
+
     /// <summary>Writes the store to its file when it changed (creating the folder if needed). An in-memory store does nothing.</summary>
     public void Save()
     {

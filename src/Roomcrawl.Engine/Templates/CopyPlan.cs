@@ -6,9 +6,16 @@ using System.Runtime.CompilerServices;
 namespace Roomcrawl.Engine;
 
 /// <summary>
-/// How one class is copied: a compiled factory and a compiled field-by-field copy, built once per
-/// type so that instantiation does not reflect.
+/// How one class is copied: a factory and a field-by-field copy, built once per type so that
+/// instantiation does not reflect.
 /// </summary>
+/// <remarks>
+/// Compiling an expression tree costs a few milliseconds a type, which adds up to a wait at start
+/// and a hitch the first time a fight copies something new. So a plan starts with the same
+/// expressions interpreted (cheap to build, slower to run) and a worker thread compiles them; the
+/// compiled delegates replace the interpreted ones when they are ready. Both run the same
+/// expressions, so a copy is the same whichever one made it.
+/// </remarks>
 internal sealed class CopyPlan
 {
     private static readonly ConcurrentDictionary<Type, CopyPlan> Plans = new();
@@ -16,23 +23,151 @@ internal sealed class CopyPlan
     private static readonly MethodInfo CopyReferenceMethod = typeof(ObjectCopier).GetMethod(nameof(ObjectCopier.CopyReference))!;
     private static readonly MethodInfo CopyStructMethod = typeof(ObjectCopier).GetMethod(nameof(ObjectCopier.CopyStruct))!;
     private static readonly MethodInfo SetValueMethod = typeof(FieldInfo).GetMethod(nameof(FieldInfo.SetValue), new[] { typeof(object), typeof(object) })!;
+    private static readonly ConcurrentQueue<CopyPlan> ToCompile = new();
+    private static int compiling;
+
+    private Expression<Func<object>>? factory;
+    private Expression<Action<object, object, ObjectCopier>>? copy;
+    private Func<object> create;
+    private Action<object, object, ObjectCopier> copyFields;
+    private readonly object compileLock = new();
+    private volatile bool compiled;
 
     private CopyPlan(Type type)
     {
         Type = type;
-        Create = BuildFactory(type);
-        CopyFields = BuildCopy(type);
+        factory = FactoryExpression(type);
+        copy = CopyExpression(type);
+        create = factory is null ? FactoryWithoutConstructor(type) : factory.Compile(preferInterpretation: true);
+        copyFields = copy is null ? static (_, _, _) => { } : copy.Compile(preferInterpretation: true);
+        compiled = factory is null && copy is null;
     }
 
     public Type Type { get; }
 
     /// <summary>A new instance from the parameterless constructor (field initialisers run).</summary>
-    public Func<object> Create { get; }
+    public Func<object> Create => Volatile.Read(ref create);
 
     /// <summary>Copies the stored fields from the first object to the second.</summary>
-    public Action<object, object, ObjectCopier> CopyFields { get; }
+    public Action<object, object, ObjectCopier> CopyFields => Volatile.Read(ref copyFields);
 
-    public static CopyPlan For(Type type) => Plans.GetOrAdd(type, static t => new CopyPlan(t));
+    /// <summary>True once the compiled delegates are in place.</summary>
+    public bool IsCompiled => compiled;
+
+    /// <summary>Replaces the interpreted delegates with compiled ones (once; later calls return at once).</summary>
+    public void Compile()
+    {
+        if (compiled)
+        {
+            return;
+        }
+        lock (compileLock)
+        {
+            if (compiled)
+            {
+                return;
+            }
+            if (factory is not null)
+            {
+                Volatile.Write(ref create, factory.Compile());
+            }
+            if (copy is not null)
+            {
+                Volatile.Write(ref copyFields, copy.Compile());
+            }
+            // The trees are not needed any more.
+            factory = null;
+            copy = null;
+            compiled = true;
+        }
+    }
+
+    /// <summary>
+    /// Builds and compiles, on a worker thread, the plans of <paramref name="types"/> and of the
+    /// data classes their stored fields hold, so that the first copy of each is already fast.
+    /// </summary>
+    public static Task PrepareInBackground(IReadOnlyCollection<Type> types)
+    {
+        ArgumentNullException.ThrowIfNull(types);
+        return types.Count == 0 ? Task.CompletedTask : Task.Run(() =>
+        {
+            var seen = new HashSet<Type>();
+            foreach (Type type in types)
+            {
+                Prepare(type, seen);
+            }
+        });
+    }
+
+    /// <summary>The plan of a type and of every data class reachable through its stored fields' types, compiled.</summary>
+    internal static void Prepare(Type type, HashSet<Type> seen)
+    {
+        if (!seen.Add(type))
+        {
+            return;
+        }
+        For(type).Compile();
+        foreach (FieldInfo f in StoredFields.Of(type))
+        {
+            PrepareHeld(f.FieldType, seen);
+        }
+    }
+
+    private static void PrepareHeld(Type t, HashSet<Type> seen)
+    {
+        if (t.IsArray)
+        {
+            PrepareHeld(t.GetElementType()!, seen);
+        }
+        else if (IsCopiedCollection(t))
+        {
+            foreach (Type argument in t.GetGenericArguments())
+            {
+                PrepareHeld(argument, seen);
+            }
+        }
+        else if (StoredFields.IsDataClass(t) && !t.IsAbstract)
+        {
+            Prepare(t, seen);
+        }
+    }
+
+    /// <summary>A plan of its own, neither shared nor compiled by the worker: interpreted until <see cref="Compile"/> (for checking one form against the other).</summary>
+    internal static CopyPlan Unshared(Type type) => new(type);
+
+    private static CopyPlan Build(Type type)
+    {
+        var plan = new CopyPlan(type);
+        if (!plan.compiled)
+        {
+            ToCompile.Enqueue(plan);
+            if (Interlocked.CompareExchange(ref compiling, 1, 0) == 0)
+            {
+                ThreadPool.UnsafeQueueUserWorkItem(static _ => CompileQueued(), null);
+            }
+        }
+        return plan;
+    }
+
+    private static void CompileQueued()
+    {
+        while (true)
+        {
+            while (ToCompile.TryDequeue(out CopyPlan? plan))
+            {
+                plan.Compile();
+            }
+            Volatile.Write(ref compiling, 0);
+            // A plan queued after the queue looked empty and before the flag was cleared would
+            // otherwise wait for the next one.
+            if (ToCompile.IsEmpty || Interlocked.CompareExchange(ref compiling, 1, 0) != 0)
+            {
+                return;
+            }
+        }
+    }
+
+    public static CopyPlan For(Type type) => Plans.TryGetValue(type, out CopyPlan? plan) ? plan : Plans.GetOrAdd(type, static t => Build(t));
 
     /// <summary>
     /// True when a value of this type can be copied as it is: no part of it may point into a copied
@@ -76,13 +211,16 @@ internal sealed class CopyPlan
         return g == typeof(List<>) || g == typeof(Dictionary<,>) || g == typeof(HashSet<>);
     }
 
-    private static Func<object> BuildFactory(Type type)
+    private static Expression<Func<object>>? FactoryExpression(Type type)
     {
         ConstructorInfo? ctor = type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-        if (ctor is not null && !type.IsAbstract)
-        {
-            return Expression.Lambda<Func<object>>(Expression.Convert(Expression.New(ctor), typeof(object))).Compile();
-        }
+        return ctor is not null && !type.IsAbstract
+            ? Expression.Lambda<Func<object>>(Expression.Convert(Expression.New(ctor), typeof(object)))
+            : null;
+    }
+
+    private static Func<object> FactoryWithoutConstructor(Type type)
+    {
         if (typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
         {
             string why = type.IsAbstract ? "is abstract" : "has no parameterless constructor";
@@ -93,12 +231,12 @@ internal sealed class CopyPlan
         return () => RuntimeHelpers.GetUninitializedObject(type);
     }
 
-    private static Action<object, object, ObjectCopier> BuildCopy(Type type)
+    private static Expression<Action<object, object, ObjectCopier>>? CopyExpression(Type type)
     {
         FieldInfo[] fields = StoredFields.Of(type);
         if (fields.Length == 0)
         {
-            return static (_, _, _) => { };
+            return null;
         }
         ParameterExpression s = Expression.Parameter(typeof(object), "s");
         ParameterExpression d = Expression.Parameter(typeof(object), "d");
@@ -130,6 +268,6 @@ internal sealed class CopyPlan
                 ? Expression.Call(Expression.Constant(f), SetValueMethod, Expression.Convert(dst, typeof(object)), Expression.Convert(value, typeof(object)))
                 : Expression.Assign(Expression.Field(dst, f), value));
         }
-        return Expression.Lambda<Action<object, object, ObjectCopier>>(Expression.Block(new[] { src, dst }, body), s, d, ctx).Compile();
+        return Expression.Lambda<Action<object, object, ObjectCopier>>(Expression.Block(new[] { src, dst }, body), s, d, ctx);
     }
 }

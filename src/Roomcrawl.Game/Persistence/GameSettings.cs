@@ -26,9 +26,17 @@ public class GameSettings
     public static Action<float>? SetVolumeMaster { get; set; }
 
     /// <summary>
+    /// Where a music or sfx volume goes when the scene gives each its own mixer group: set by
+    /// <c>AudioGroups</c>. While it is set it takes those changes instead of
+    /// <see cref="SetVolumeMaster"/>, so music off leaves the effects playing.
+    /// </summary>
+    public static Action<SettingsType, float>? SetSettingVolume { get; set; }
+
+    /// <summary>
     /// With <paramref name="invertState"/>, flips the setting and marks the record for saving. Then,
-    /// flipped or not, a music or sfx setting sets the master volume to 1 when on and 0 when off;
-    /// haptics and notification do nothing more. A setting missing from the map is the map's
+    /// flipped or not, a music or sfx setting sets the volume to 1 when on and 0 when off (its own
+    /// group's where <see cref="SetSettingVolume"/> is set, else the master volume); haptics and
+    /// notification do nothing more. A setting missing from the map is the map's
     /// missing-key error.
     /// </summary>
     public void SetState(SettingsType settingsType, bool invertState)
@@ -40,7 +48,15 @@ public class GameSettings
         }
         if (settingsType is SettingsType.music or SettingsType.sfx)
         {
-            SetVolumeMaster?.Invoke(settingsState[settingsType] ? 1f : 0f);
+            float volume = settingsState[settingsType] ? 1f : 0f;
+            if (SetSettingVolume is { } ownGroup)
+            {
+                ownGroup(settingsType, volume);
+            }
+            else
+            {
+                SetVolumeMaster?.Invoke(volume);
+            }
         }
     }
 

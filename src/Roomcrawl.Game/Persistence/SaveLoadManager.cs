@@ -43,12 +43,6 @@ public class SaveLoadManager : Component
     /// <summary>The save file's path: the persistent data folder followed by <see cref="fileName"/>.</summary>
     public static string FilePath => PersistentData.DataPath + fileName;
 
-    /// <summary>
-    /// Clears the platform's key-value preference store; set by the host that owns the store. The
-    /// developer reset calls it after deleting the save file.
-    /// </summary>
-    public static Action? ClearPreferenceStore { get; set; }
-
     /// <summary>True when the record changed since it was last written.</summary>
     public bool IsDirty => dirty;
 
@@ -136,7 +130,8 @@ public class SaveLoadManager : Component
     }
 
     /// <summary>
-    /// Developer command: deletes the save file, then clears the preference store. Without a file
+    /// Developer command: deletes the save file, then clears the world's preference store and
+    /// writes it (emptied) to its file. Without a file
     /// it does nothing at all. The record in memory is kept, so the next write creates the file again.
     /// </summary>
     public void ResetPlayerData()
@@ -148,7 +143,7 @@ public class SaveLoadManager : Component
         }
         File.Delete(path);
         writesBlocked = false;
-        ClearPreferenceStore?.Invoke();
+        World!.Preferences.ClearAndSave();
     }
 
     private void LoadGame()

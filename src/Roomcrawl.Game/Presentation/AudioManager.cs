@@ -10,8 +10,9 @@ namespace Roomcrawl.Game.Presentation;
 /// sets the master volume ("MainVolume", in decibels) of the mixer that source plays through.
 /// </summary>
 /// <remarks>
-/// When it is created the level "MainVolume" holds becomes the full-volume level. The world's mixer
-/// outlives scene loads, so a new service after a reload reads whatever level the last one left.
+/// Full volume is the level "MainVolume" was authored with. The world's mixer outlives scene
+/// loads, so a service made after a reload could find the master silenced by a setting; it still
+/// takes the authored level, or a sound switched off before a Continue would never come back.
 /// The service also becomes the target of the settings' volume changes.
 /// </remarks>
 public class AudioManager : Component
@@ -36,7 +37,7 @@ public class AudioManager : Component
     /// </summary>
     public float mixerMainVolume;
 
-    /// <summary>The master volume read when the service was created: the level full volume maps to.</summary>
+    /// <summary>The master volume's authored level, read when the service was created: the level full volume maps to.</summary>
     [NonSerialized]
     public float maxVolumeAttenuation;
 
@@ -54,7 +55,7 @@ public class AudioManager : Component
         Instance = this;
         mixer = OutputGroup().Mixer;
         mixer.ExposeVolume(mixer.Master, MainVolumeParameter, mixerMainVolume);
-        maxVolumeAttenuation = mixer.GetFloat(MainVolumeParameter);
+        maxVolumeAttenuation = mixer.TryGetAuthoredFloat(MainVolumeParameter, out float authored) ? authored : mixer.GetFloat(MainVolumeParameter);
         setVolumeMaster = SetVolumeMaster;
         GameSettings.SetVolumeMaster = setVolumeMaster;
         if (muteAudio)

@@ -36,7 +36,7 @@ public sealed class HostCommandLineTests : IDisposable
         Assert.Equal(0, Run("--help"));
         string help = output.ToString();
         foreach (string option in new[] { "--data-dir", "--window", "--fullscreen", "--mute", "--seed", "--scene", "--screenshot", "--after", "--version",
-                     "--trace", "--dump-save", "--check-content", "--bench-render" })
+                     "--trace", "--dump-save", "--check-content", "--content", "--bench-render" })
         {
             Assert.Contains(option, help, StringComparison.Ordinal);
         }
@@ -59,6 +59,7 @@ public sealed class HostCommandLineTests : IDisposable
     [InlineData("--window big", "WIDTHxHEIGHT")]
     [InlineData("--seed many", "many")]
     [InlineData("--scene nowhere", "nowhere")]
+    [InlineData("--scene demo", "demo")]
     [InlineData("--after 2", "--screenshot")]
     [InlineData("--screenshot a.png --after -1", "0 or more")]
     [InlineData("--bench-render 0", "at least 1 frame")]
@@ -75,15 +76,16 @@ public sealed class HostCommandLineTests : IDisposable
     {
         string shot = Path.Combine(folder, "shot.png");
         string trace = Path.Combine(folder, "trace.jsonl");
-        Assert.Equal(0, Run("--data-dir", folder, "--window", "720x1280", "--fullscreen", "--mute", "--seed", "42", "--scene", "demo",
-            "--screenshot", shot, "--after", "1.5", "--trace", trace));
+        Assert.Equal(0, Run("--data-dir", folder, "--window", "720x1280", "--fullscreen", "--mute", "--seed", "42", "--scene", "render-bench",
+            "--screenshot", shot, "--after", "1.5", "--trace", trace, "--content", "somewhere"));
         Assert.NotNull(started);
         Assert.Equal(Path.GetFullPath(folder), started!.DataDirectory);
         Assert.Equal(new WindowSize(720, 1280), started.Window);
         Assert.True(started.FullScreen);
         Assert.True(started.Mute);
         Assert.Equal(42, started.Seed);
-        Assert.Equal("demo", started.Scene);
+        Assert.Equal("render-bench", started.Scene);
+        Assert.Equal(Path.GetFullPath("somewhere"), started.ContentFolder);
         Assert.Equal(shot, started.ScreenshotPath);
         Assert.Equal(1.5f, started.ScreenshotAfter);
         Assert.Equal(trace, started.TracePath);
@@ -110,7 +112,7 @@ public sealed class HostCommandLineTests : IDisposable
         Assert.Null(started.Window);
         Assert.False(started.FullScreen);
         Assert.Null(started.Seed);
-        Assert.Equal(SceneCatalog.Default, started.Scene);
+        Assert.Equal("main", started.Scene);
         Assert.Null(started.TracePath);
         Assert.False(started.IsScripted);
     }

@@ -1,3 +1,4 @@
+using Roomcrawl.Desktop.Content;
 using Roomcrawl.Desktop.Scenes;
 using Roomcrawl.Engine.Rendering;
 
@@ -21,17 +22,6 @@ public sealed class SceneCatalogTests : IDisposable
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllText(path, text);
         return path;
-    }
-
-    [Fact]
-    public void The_game_is_the_default_scene_once_its_scene_file_exists()
-    {
-        string content = Path.Combine(folder, "content");
-        Directory.CreateDirectory(content);
-        Assert.Equal("demo", SceneCatalog.DefaultFor(content));
-        Assert.Equal("demo", SceneCatalog.DefaultFor(null));
-        Write("content/scenes/Main.json", """{"roots": []}""");
-        Assert.Equal("main", SceneCatalog.DefaultFor(content));
     }
 
     [Fact]
@@ -77,7 +67,7 @@ public sealed class SceneCatalogTests : IDisposable
     public void A_prepare_step_runs_before_the_scene_is_built()
     {
         bool builtBefore = true;
-        World world = SceneCatalog.CreateWorld("demo", seed: 1, prepare: w => builtBefore = w.Roots.Count > 0);
+        World world = SceneCatalog.CreateWorld("render-bench", seed: 1, prepare: w => builtBefore = w.Roots.Count > 0);
         Assert.False(builtBefore);
         Assert.NotEmpty(world.Roots);
     }

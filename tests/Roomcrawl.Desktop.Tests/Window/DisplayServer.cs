@@ -33,7 +33,7 @@ public sealed class DisplayServer : IDisposable
         var start = new ProcessStartInfo(binary)
         {
             // -displayfd 1: Xvfb picks a free display number and prints it on stdout once ready.
-            ArgumentList = { "-displayfd", "1", "-screen", "0", "1600x1600x24", "-nolisten", "tcp" },
+            ArgumentList = { "-displayfd", "1", "-screen", "0", "2000x1600x24", "-nolisten", "tcp" },
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,

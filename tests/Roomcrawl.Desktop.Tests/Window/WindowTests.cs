@@ -2,6 +2,8 @@ using Raylib_cs;
 using Roomcrawl.Desktop.Rendering;
 using Roomcrawl.Desktop.Scenes;
 using Roomcrawl.Engine.Interface;
+using Roomcrawl.Engine.Rendering;
+using Roomcrawl.TestSupport;
 using Xunit.Abstractions;
 using Color = Raylib_cs.Color;
 using EngineColor = Roomcrawl.Engine.Color;
@@ -13,9 +15,11 @@ public sealed class WindowTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
 
-    // Flat colours of the demo's art, as the sprites draw them (sprites are unlit).
-    private static readonly Color Tunic = new(0x3B, 0x6F, 0xD1, 255);
-    private static readonly Color SlimeGreen = new(0x54, 0xC4, 0x5A, 255);
+    /// <summary>The small scene most window tests start (<c>--content</c>), copied beside the tests.</summary>
+    private static readonly string Fixture = Path.Combine(AppContext.BaseDirectory, "Window", "Fixture");
+
+    /// <summary>Where the fixture's floor is open in front of the camera.</summary>
+    private static readonly Vec3 FloorProbe = new(1.3f, 0f, 0.4f);
 
     private readonly DisplayServer display;
     private readonly ITestOutputHelper log;
@@ -48,7 +52,7 @@ public sealed class WindowTests : IDisposable
     {
         string shot = Path.Combine(folder, $"shot-{w}x{h}.png");
         GameProcess.Result run = GameProcess.Run(display.Display, Timeout,
-            "--scene", "demo", "--screenshot", shot, "--after", "1", "--window", $"{w}x{h}", "--data-dir", folder);
+            "--content", Fixture, "--screenshot", shot, "--after", "1", "--window", $"{w}x{h}", "--data-dir", folder);
         log.WriteLine(run.Output);
         log.WriteLine(run.Error);
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Error}");
@@ -62,56 +66,95 @@ public sealed class WindowTests : IDisposable
     [SkippableTheory]
     [InlineData(540, 960)]
     [InlineData(720, 1280)]
-    public void The_screenshot_shows_the_corridor_the_top_bar_and_the_button_where_the_layout_puts_them(int w, int h)
+    public void The_screenshot_shows_the_floor_the_top_bar_and_the_button_where_the_layout_puts_them(int w, int h)
     {
         SkipWithoutDisplay();
         using var image = new ScreenshotImage(TakeScreenshot(w, h));
         AssertLayout(image, w, h);
     }
 
-    /// <summary>The top bar, the PLAY button and the corridor's floor where the scene, laid out headless at this size, puts them.</summary>
+    /// <summary>The fixture laid out headless at <paramref name="w"/> × <paramref name="h"/>, as the window lays it out.</summary>
+    private static World FixtureAt(int w, int h)
+    {
+        World world = SceneCatalog.CreateWorld("main", seed: 1, contentFolder: Fixture);
+        world.Screen.SetSize(w, h);
+        return world;
+    }
+
+    private static Color ImageColor(World world, string path) => Bytes(world.Find(path)!.GetComponent<UIImage>()!.color);
+
+    /// <summary>
+    /// The top bar, the button and the floor where the scene, laid out headless in the window's
+    /// portrait column, puts them; beside the column only the dark backdrop.
+    /// </summary>
     private static void AssertLayout(ScreenshotImage image, int w, int h)
     {
         Assert.Equal((w, h), (image.Width, image.Height));
-        World world = SceneCatalog.CreateWorld("demo", seed: 1);
-        world.Screen.SetSize(w, h);
-        float scale = world.FindFirst<Canvas>()!.Scale;
+        PortraitColumn column = PortraitColumn.Fit(w, h);
+        World world = FixtureAt(column.Width, column.Height);
+        int x0 = column.X;
+        int y0 = column.Y;
 
-        Color bar = image[w / 2, (int)(DemoScene.TopBarHeight / 2f * scale)];
-        Assert.True(ScreenshotImage.Near(bar, Bytes(DemoScene.TopBarColor), 6), $"top bar is {bar}");
+        Rect barRect = world.Find("Interface/Top Bar")!.GetComponent<UIElement>()!.ScreenRect;
+        Color bar = image[x0 + column.Width / 2, y0 + (int)barRect.Center.y];
+        Assert.True(ScreenshotImage.Near(bar, ImageColor(world, "Interface/Top Bar"), 6), $"top bar is {bar}");
 
-        Color button = image[(int)(w / 2f - 240f * scale), (int)(h - DemoScene.ButtonCentreFromBottom * scale)];
-        Assert.True(ScreenshotImage.Near(button, Bytes(DemoScene.ButtonColor), 6), $"button is {button}");
+        // Left of the middle, clear of the rounded corners.
+        Rect buttonRect = world.Find("Interface/Button")!.GetComponent<UIElement>()!.ScreenRect;
+        Color button = image[x0 + (int)(buttonRect.X + buttonRect.Width * 0.15f), y0 + (int)buttonRect.Center.y];
+        Assert.True(ScreenshotImage.Near(button, ImageColor(world, "Interface/Button"), 6), $"button is {button}");
 
         // The floor under the probe, lit from above as the mesh shader lights it.
-        Vec3 probe = world.MainCamera!.WorldToScreenPoint(DemoScene.FloorProbe);
-        EngineColor a = DemoScene.FloorA;
+        Vec3 probe = world.MainCamera!.WorldToScreenPoint(FloorProbe);
+        EngineColor a = world.Find("Floor")!.GetComponent<MeshRenderer>()!.BaseColor;
         Vec3 lit = MeshPass.Lit(new Vec3(a.r, a.g, a.b), Vec3.Up, MeshPass.DefaultLightDirection, MeshPass.DefaultAmbient);
-        Color floor = image[(int)probe.x, (int)probe.y];
+        Color floor = image[x0 + (int)probe.x, y0 + (int)probe.y];
         Assert.True(ScreenshotImage.Near(floor, Bytes(new EngineColor(lit.x, lit.y, lit.z)), 10), $"floor is {floor} at {probe}");
+
+        if (column.X > 0)
+        {
+            // The backdrop: the scene's background darkened, never stretched game.
+            Color background = Bytes(world.MainCamera.backgroundColor);
+            Color beside = image[column.X / 2, h / 2];
+            Assert.True(beside.R <= background.R && beside.G <= background.G && beside.B <= background.B, $"beside the column is {beside}");
+        }
+    }
+
+    /// <summary>The colour of a fixture figure's sprite (flat, and sprites are unlit).</summary>
+    private static Color FigureColor(World world, string path)
+    {
+        byte[] rgba = world.Find(path)!.GetComponent<SpriteRenderer>()!.sprite!.Rgba;
+        return new Color(rgba[0], rgba[1], rgba[2], (byte)255);
     }
 
     [SkippableFact]
-    public void Plus_x_is_drawn_on_the_right_the_hero_on_the_left_and_the_slimes_on_the_right()
+    public void Plus_x_is_drawn_on_the_right_the_left_figure_on_the_left_and_the_right_figure_on_the_right()
     {
         SkipWithoutDisplay();
         using var image = new ScreenshotImage(TakeScreenshot(540, 960));
+        World world = FixtureAt(540, 960);
+        Color blue = FigureColor(world, "Left Figure");
+        Color green = FigureColor(world, "Right Figure");
         int w = image.Width;
         int h = image.Height;
-        int heroLeft = image.Count(0, 0, w / 2, h, Tunic, 4);
-        int heroRight = image.Count(w / 2, 0, w, h, Tunic, 4);
-        int slimeLeft = image.Count(0, 0, w / 2, h, SlimeGreen, 4);
-        int slimeRight = image.Count(w / 2, 0, w, h, SlimeGreen, 4);
-        log.WriteLine($"tunic {heroLeft} | {heroRight}, slime {slimeLeft} | {slimeRight}");
-        Assert.True(heroLeft > 100 && heroRight < heroLeft / 10, $"tunic pixels: {heroLeft} left, {heroRight} right");
-        Assert.True(slimeRight > 100 && slimeLeft < slimeRight / 10, $"slime pixels: {slimeLeft} left, {slimeRight} right");
+        int blueLeft = image.Count(0, 0, w / 2, h, blue, 4);
+        int blueRight = image.Count(w / 2, 0, w, h, blue, 4);
+        int greenLeft = image.Count(0, 0, w / 2, h, green, 4);
+        int greenRight = image.Count(w / 2, 0, w, h, green, 4);
+        log.WriteLine($"blue {blueLeft} | {blueRight}, green {greenLeft} | {greenRight}");
+        Assert.True(blueLeft > 100 && blueRight < blueLeft / 10, $"blue pixels: {blueLeft} left, {blueRight} right");
+        Assert.True(greenRight > 100 && greenLeft < greenRight / 10, $"green pixels: {greenLeft} left, {greenRight} right");
     }
 
     [SkippableFact]
-    public void The_program_remembers_nothing_of_a_scripted_run_and_logs_it()
+    public void The_program_remembers_nothing_of_a_scripted_run_of_the_game_and_logs_it()
     {
         SkipWithoutDisplay();
-        TakeScreenshot(540, 960);
+        string shot = Path.Combine(folder, "game.png");
+        GameProcess.Result run = GameProcess.Run(display.Display, Timeout,
+            "--screenshot", shot, "--after", "1", "--window", "540x960", "--data-dir", folder);
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Error}");
+        Assert.True(File.Exists(shot), "no screenshot was written");
         Assert.False(File.Exists(Path.Combine(folder, "window.json")));
         string[] logLines = File.ReadAllLines(Path.Combine(folder, "roomcrawl.log"));
         Assert.Contains(logLines, line => line.Contains("screenshot", StringComparison.Ordinal));
@@ -150,20 +193,43 @@ public sealed class WindowTests : IDisposable
         return window!;
     }
 
+    /// <summary>
+    /// Where the game's own scene, built headless from the source tree's content and laid out at
+    /// <paramref name="w"/> × <paramref name="h"/>, puts the centre of the interface element at
+    /// <paramref name="path"/>. Its save manager writes into this test's folder.
+    /// </summary>
+    private Vec2 CentreInTheGame(string path, int w, int h)
+    {
+        PersistentData.DataPath = Path.Combine(folder, "headless");
+        World world = SceneCatalog.CreateWorld("main", seed: 1, contentFolder: ContentRoot.Folder);
+        try
+        {
+            world.Screen.SetSize(w, h);
+            world.Step(1f / 60f);
+            return world.Find(path)!.GetComponent<UIElement>()!.ScreenRect.Center;
+        }
+        finally
+        {
+            for (int i = world.Roots.Count - 1; i >= 0; i--)
+            {
+                world.DestroyImmediate(world.Roots[i]);
+            }
+            PersistentData.DataPath = null;
+        }
+    }
+
     [SkippableFact]
-    public void A_real_mouse_click_presses_the_play_button_through_the_engine()
+    public void A_real_click_on_the_start_screens_play_button_goes_through_the_engine_and_opens_the_room_roulette()
     {
         XDo xdo = StartDriving();
-        string trace = Path.Combine(folder, "trace.jsonl");
-        string shot = Path.Combine(folder, "clicked.png");
-        using GameProcess game = StartTraced("demo", trace, shot, after: 6);
-        string window = WaitUntilRunning(xdo, game, trace, settle: 500);
+        string trace = Path.Combine(folder, "game-trace.jsonl");
+        string shot = Path.Combine(folder, "game-clicked.png");
+        using GameProcess game = StartTraced("main", trace, shot, after: 8);
+        string window = WaitUntilRunning(xdo, game, trace, settle: 1000);
 
-        World world = SceneCatalog.CreateWorld("demo", seed: 1);
-        world.Screen.SetSize(540, 960);
-        float scale = world.FindFirst<Canvas>()!.Scale;
-        int x = 270;
-        int y = (int)(960 - DemoScene.ButtonCentreFromBottom * scale);
+        Vec2 play = CentreInTheGame("Interface/Menu/Play", 540, 960);
+        int x = (int)play.x;
+        int y = (int)play.y;
         xdo.Click(window, x, y);
 
         GameProcess.Result run = game.WaitForExit(Timeout);
@@ -174,46 +240,19 @@ public sealed class WindowTests : IDisposable
         {
             log.WriteLine(line.ToString());
         }
+        // The press where the mouse went down, taken by the button, then its release.
         int press = lines.FindIndex(l => l.Event == "pointer.press");
-        int release = lines.FindIndex(l => l.Event == "pointer.release");
         int tap = lines.FindIndex(l => l.Event == "tap");
-        int play = lines.FindIndex(l => l.Event == "demo.play");
-        Assert.True(press >= 0 && release > press, "the trace holds no press followed by a release");
+        int release = lines.FindIndex(l => l.Event == "pointer.release");
+        Assert.True(press >= 0 && tap == press + 1 && release > tap, "the trace holds no press, its tap and a release, in that order");
         Assert.Equal((x, y), ((int)lines[press].Number("x"), (int)lines[press].Number("y")));
-        Assert.True(tap > press && lines[tap].Text("node") == "Interface/Play Button", "the press did not go to the PLAY button");
-        Assert.True(play > release && lines[play].Number("clicks") == 1, "the button did not fire once, on the release");
+        Assert.Equal(("button", "Interface/Menu/Play"), (lines[tap].Text("target"), lines[tap].Text("node")));
         Assert.True(lines[release].Time >= lines[press].Time);
-        Assert.Single(lines, l => l.Event == "demo.play");
-
-        using var image = new ScreenshotImage(shot);
-        Color face = image[(int)(270 - 240f * scale), y];
-        Assert.True(ScreenshotImage.Near(face, Bytes(DemoScene.ButtonClickedColor), 6), $"the clicked button is {face}");
-    }
-
-    [SkippableFact]
-    public void In_the_game_a_real_click_on_the_start_screens_play_button_opens_the_room_roulette()
-    {
-        XDo xdo = StartDriving();
-        string trace = Path.Combine(folder, "game-trace.jsonl");
-        string shot = Path.Combine(folder, "game-clicked.png");
-        using GameProcess game = StartTraced("main", trace, shot, after: 8);
-        string window = WaitUntilRunning(xdo, game, trace, settle: 1000);
-
-        // The menu's Play button hangs 330 canvas units above the bottom edge and is 190 tall; at
-        // 540 × 960 a canvas unit is half a pixel.
-        int y = (int)((1920 - 330 - 190 / 2) * 0.5f);
-        xdo.Click(window, 270, y);
-
-        GameProcess.Result run = game.WaitForExit(Timeout);
-        log.WriteLine(run.Error);
-        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Error}");
-        List<TraceLine> lines = TraceLine.Read(trace);
-        Assert.Contains(lines, l => l.Event == "tap" && l.Text("node") == "Interface/Menu/Play");
 
         // The menu is gone and the roulette's overlay asks for a swipe: no green button face is
         // left where Play was.
         using var image = new ScreenshotImage(shot);
-        Color face = image[270, y];
+        Color face = image[x, y];
         Assert.False(ScreenshotImage.Near(face, new Color(0x3f, 0xa3, 0x4d, 255), 12), $"the Play button is still there ({face})");
     }
 
@@ -222,7 +261,7 @@ public sealed class WindowTests : IDisposable
     {
         XDo xdo = StartDriving();
         string shot = Path.Combine(folder, "resized.png");
-        using GameProcess game = GameProcess.Start(display.Display, null, "--scene", "demo", "--window", "540x960", "--data-dir", folder,
+        using GameProcess game = GameProcess.Start(display.Display, null, "--content", Fixture, "--window", "540x960", "--data-dir", folder,
             "--screenshot", shot, "--after", "4");
         string window = WaitForWindow(xdo, game);
         Thread.Sleep(500);
@@ -231,8 +270,7 @@ public sealed class WindowTests : IDisposable
         GameProcess.Result run = game.WaitForExit(Timeout);
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Error}");
         using var image = new ScreenshotImage(shot);
-        // Wider than the portrait reference: the canvas scales to the height, the camera keeps
-        // its vertical field of view and shows more corridor to the sides.
+        // Wider than the portrait reference: the game keeps its portrait column, centred.
         AssertLayout(image, 720, 900);
     }
 

@@ -44,6 +44,28 @@ internal sealed class XDo
         Tools.Run("xdotool", environment, "mouseup", "1");
     }
 
+    /// <summary>A swipe as a finger makes it: press, eight moves 20 ms apart to the end point, release.</summary>
+    public void Swipe(string window, int fromX, int fromY, int toX, int toY)
+    {
+        Tools.Run("xdotool", environment, "mousemove", "--window", window, Number(fromX), Number(fromY), "mousedown", "1");
+        for (int i = 1; i <= 8; i++)
+        {
+            Thread.Sleep(20);
+            Tools.Run("xdotool", environment, "mousemove", "--window", window,
+                Number(fromX + (toX - fromX) * i / 8), Number(fromY + (toY - fromY) * i / 8));
+        }
+        Thread.Sleep(20);
+        Tools.Run("xdotool", environment, "mouseup", "1");
+    }
+
+    /// <summary>Holds <paramref name="key"/> (an X key name, e.g. "F2") 50 ms in the window.</summary>
+    public void Key(string window, string key)
+    {
+        Tools.Run("xdotool", environment, "windowfocus", "--sync", window, "keydown", key);
+        Thread.Sleep(50);
+        Tools.Run("xdotool", environment, "keyup", key);
+    }
+
     public void Resize(string window, int width, int height) =>
         Tools.Run("xdotool", environment, "windowsize", window, Number(width), Number(height));
 

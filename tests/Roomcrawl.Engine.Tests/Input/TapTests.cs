@@ -113,6 +113,30 @@ public class TapTests
         Assert.Equal(1, target.Taps);
     }
 
+    [Fact]
+    public void Each_press_and_release_reports_what_it_went_to_before_the_button_clicks_or_the_handlers_run()
+    {
+        World world = MakeWorld();
+        TapCounter pickup = Target<SphereCollider>(world, "Pickup", new Vec3(0f, 0f, 10f));
+        UIButton button = MakeButton(world, MakeCanvas(world, "Interface"), "Play", new Rect(0f, 0f, 200f, 100f));
+        var seen = new List<string>();
+        button.Clicked += _ => seen.Add("clicked");
+        world.Input.Dispatched += d => seen.Add(
+            $"{d.Kind} {d.Button?.Node.Name ?? "-"} {d.Collider?.Node.Name ?? "-"} taps={pickup.Taps}");
+        world.Step(Dt);
+
+        Tap(world, new Vec2(50f, 50f));
+        Tap(world, Centre);
+        Tap(world, new Vec2(1000f, 100f)); // nothing there
+
+        Assert.Equal(
+        [
+            "Press Play - taps=0", "Release Play - taps=0", "clicked",
+            "Press - Pickup taps=0", "Release - - taps=1",
+            "Press - - taps=1", "Release - - taps=1",
+        ], seen);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

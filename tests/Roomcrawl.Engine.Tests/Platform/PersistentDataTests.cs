@@ -47,6 +47,39 @@ public class PersistentDataTests
         }
     }
 
+    [Theory]
+    // Windows: %LOCALAPPDATA%, else the profile's AppData\Local.
+    [InlineData(DataPlatform.Windows, @"C:\Users\ann", "LOCALAPPDATA", @"D:\Local", @"D:\Local\Roomcrawl")]
+    [InlineData(DataPlatform.Windows, @"C:\Users\ann", "LOCALAPPDATA", @"D:\Local\", @"D:\Local\Roomcrawl")]
+    [InlineData(DataPlatform.Windows, @"C:\Users\ann", "LOCALAPPDATA", "", @"C:\Users\ann\AppData\Local\Roomcrawl")]
+    [InlineData(DataPlatform.Windows, @"C:\Users\ann", null, null, @"C:\Users\ann\AppData\Local\Roomcrawl")]
+    // macOS: Application Support in the user's Library, whatever XDG says.
+    [InlineData(DataPlatform.MacOS, "/Users/ann", "XDG_DATA_HOME", "/Users/ann/.data", "/Users/ann/Library/Application Support/Roomcrawl")]
+    [InlineData(DataPlatform.MacOS, "/Users/ann/", null, null, "/Users/ann/Library/Application Support/Roomcrawl")]
+    // Linux: $XDG_DATA_HOME when it is an absolute path, else ~/.local/share.
+    [InlineData(DataPlatform.Unix, "/home/ann", "XDG_DATA_HOME", "/data/ann", "/data/ann/Roomcrawl")]
+    [InlineData(DataPlatform.Unix, "/home/ann", "XDG_DATA_HOME", "/data/ann/", "/data/ann/Roomcrawl")]
+    [InlineData(DataPlatform.Unix, "/home/ann", "XDG_DATA_HOME", "data", "/home/ann/.local/share/Roomcrawl")]
+    [InlineData(DataPlatform.Unix, "/home/ann", "XDG_DATA_HOME", "", "/home/ann/.local/share/Roomcrawl")]
+    [InlineData(DataPlatform.Unix, "/home/ann", "LOCALAPPDATA", @"D:\Local", "/home/ann/.local/share/Roomcrawl")]
+    [InlineData(DataPlatform.Unix, "/", null, null, "/.local/share/Roomcrawl")]
+    // The game's own variable moves the folder on every platform.
+    [InlineData(DataPlatform.Windows, @"C:\Users\ann", PersistentData.EnvironmentVariable, @"E:\Portable", @"E:\Portable")]
+    [InlineData(DataPlatform.MacOS, "/Users/ann", PersistentData.EnvironmentVariable, "/Volumes/Stick/rc", "/Volumes/Stick/rc")]
+    [InlineData(DataPlatform.Unix, "/home/ann", PersistentData.EnvironmentVariable, "/media/stick/rc", "/media/stick/rc")]
+    public void Each_platform_keeps_the_data_in_its_own_per_user_folder(DataPlatform platform, string home, string? variable, string? value, string expected)
+    {
+        var environment = new Dictionary<string, string?>();
+        if (variable is not null)
+        {
+            environment[variable] = value;
+        }
+
+        string path = PersistentData.DefaultDataPath(platform, name => environment.GetValueOrDefault(name), home);
+
+        Assert.Equal(expected, path);
+    }
+
     [Fact]
     public void An_empty_path_is_refused()
     {

@@ -1,4 +1,5 @@
 using Roomcrawl.Engine.Rendering;
+using Roomcrawl.TestSupport;
 
 namespace Roomcrawl.Engine.Tests.Rendering;
 
@@ -20,7 +21,7 @@ public class ContentSpritesTests
     [Fact]
     public void Every_content_sprite_parses_shows_something_and_none_of_the_required_is_missing()
     {
-        string folder = Path.Combine(FindRepositoryRoot(), "content", "sprites");
+        string folder = Path.Combine(ContentRoot.Folder, "sprites");
         var found = new HashSet<string>(StringComparer.Ordinal);
         var faults = new List<string>();
         foreach (string file in Directory.GetFiles(folder, "*.txt"))
@@ -56,17 +57,5 @@ public class ContentSpritesTests
             }
         }
         return false;
-    }
-
-    private static string FindRepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Roomcrawl.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-        throw new DirectoryNotFoundException($"no folder above {AppContext.BaseDirectory} holds Roomcrawl.slnx");
     }
 }

@@ -7,6 +7,7 @@ using Roomcrawl.Game.Persistence;
 using Roomcrawl.Game.Progression;
 using Roomcrawl.Game.Tests.Content;
 using Roomcrawl.Game.Tests.Persistence;
+using Roomcrawl.TestSupport;
 
 namespace Roomcrawl.Game.Tests.Combat;
 
@@ -15,7 +16,7 @@ namespace Roomcrawl.Game.Tests.Combat;
 public sealed class ContentCombatTests : IDisposable
 {
     private readonly CombatFixture fight = new();
-    private readonly ContentLoader content = GameContent.Loader(MainSceneTests.ContentRoot());
+    private readonly ContentLoader content = GameContent.Loader(ContentRoot.Folder);
     private readonly ResourceDataSO coins;
 
     public ContentCombatTests()

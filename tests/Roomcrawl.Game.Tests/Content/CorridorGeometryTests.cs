@@ -1,6 +1,7 @@
 using Roomcrawl.Engine;
 using Roomcrawl.Engine.Content;
 using Roomcrawl.Engine.Rendering;
+using Roomcrawl.TestSupport;
 using Xunit.Abstractions;
 
 namespace Roomcrawl.Game.Tests.Content;
@@ -16,7 +17,7 @@ public sealed class CorridorGeometryTests
     private const float Ahead = 12f;
 
     private readonly ITestOutputHelper output;
-    private readonly ContentLoader content = GameContent.Loader(DesignTests.ContentRoot);
+    private readonly ContentLoader content = GameContent.Loader(ContentRoot.Folder);
 
     public CorridorGeometryTests(ITestOutputHelper output) => this.output = output;
 

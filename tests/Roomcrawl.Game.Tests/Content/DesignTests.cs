@@ -8,6 +8,7 @@ using Roomcrawl.Game.Persistence;
 using Roomcrawl.Game.Progression;
 using Roomcrawl.Game.Roulette;
 using Roomcrawl.Game.Tests.Persistence;
+using Roomcrawl.TestSupport;
 
 namespace Roomcrawl.Game.Tests.Content;
 
@@ -26,7 +27,7 @@ public sealed class DesignTests : IDisposable
         "#8d5634", "#1f5a3a", "#3fa34d", "#29366f", "#3b6fd1", "#4d2a7a", "#8e4fd0", "#f4f4f4",
     };
 
-    private readonly ContentLoader content = GameContent.Loader(ContentRoot);
+    private readonly ContentLoader content = GameContent.Loader(ContentRoot.Folder);
     private readonly GameDesignSO design;
     private readonly World world = new();
 
@@ -34,9 +35,6 @@ public sealed class DesignTests : IDisposable
     {
         design = content.LoadAsset<GameDesignSO>("design/GameDesign.json");
     }
-
-    /// <summary>The content folder beside the solution file, found by walking up from the tests.</summary>
-    public static string ContentRoot { get; } = FindContentRoot();
 
     public void Dispose()
     {
@@ -47,36 +45,26 @@ public sealed class DesignTests : IDisposable
         }
     }
 
-    private static string FindContentRoot()
-    {
-        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
-        {
-            if (File.Exists(Path.Combine(d.FullName, "Roomcrawl.slnx")))
-            {
-                return Path.Combine(d.FullName, "content");
-            }
-        }
-        throw new InvalidOperationException("no Roomcrawl.slnx above " + AppContext.BaseDirectory);
-    }
-
     /// <summary>Every room the reel can offer: the rooms of every level after the first, and the default room of every type.</summary>
     private IEnumerable<RoomDataSO> OfferedRooms() =>
         design.levels.SelectMany(l => l.rooms.Skip(1)).Concat(design.roomTypes.Values).Distinct();
 
     /// <summary>Every room asset in the rooms folder, offered or not.</summary>
     private IEnumerable<RoomDataSO> AllRooms() =>
-        Directory.GetFiles(Path.Combine(ContentRoot, "rooms"), "*.json").Order(StringComparer.Ordinal)
+        Directory.GetFiles(Path.Combine(ContentRoot.Folder, "rooms"), "*.json").Order(StringComparer.Ordinal)
             .Select(f => content.LoadAsset<RoomDataSO>("rooms/" + Path.GetFileName(f)));
 
     private SceneNode Build(RoomDataSO room) => world.Instantiate(room.roomPrefab!);
 
     [Fact]
-    public void There_are_three_levels_of_six_to_eight_rooms_each_starting_with_the_unread_first_entry()
+    public void Every_level_starts_with_the_unread_first_entry_and_has_rooms_to_play()
     {
-        Assert.Equal(3, design.levels.Length);
+        // How many levels and rooms there are is the designer's choice; the code needs at least
+        // one level, the empty first entry (the empty room stands there) and then real rooms.
+        Assert.NotEmpty(design.levels);
         Assert.All(design.levels, level =>
         {
-            Assert.InRange(level.rooms.Length, 6, 8);
+            Assert.True(level.rooms.Length >= 2, level.name + " has no room to play");
             Assert.Null(level.rooms[0]);
             Assert.All(level.rooms.Skip(1), Assert.NotNull);
         });
@@ -87,7 +75,6 @@ public sealed class DesignTests : IDisposable
     {
         foreach (LevelDataSO level in design.levels)
         {
-            Assert.True(level.rooms.Length >= 2, level.name);
             for (int i = 1; i < level.rooms.Length; i++)
             {
                 RoomTypeSO? type = level.rooms[i].roomTypeSO;
@@ -166,7 +153,7 @@ public sealed class DesignTests : IDisposable
     public void Every_resource_a_room_an_enemy_or_a_chest_pays_is_in_the_scenes_default_player_record()
     {
         using var folder = new SaveFolder();
-        World game = GameContent.CreateWorld(ContentRoot);
+        World game = GameContent.CreateWorld(ContentRoot.Folder);
         folder.Track(game);
         SDictionary<SaveScriptable<ResourceDataSO>, int> recorded = SaveLoadManager.Instance!.playerData.resources;
 
@@ -213,7 +200,7 @@ public sealed class DesignTests : IDisposable
     {
         PlayerController hero = content.LoadTemplate("templates/Hero.json").Root.GetComponent<PlayerController>()!;
         Assert.All(hero.initialWeapons, w => Assert.NotNull(w.weaponSprite));
-        var pickups = Directory.GetFiles(Path.Combine(ContentRoot, "templates", "pickups"), "*.json")
+        var pickups = Directory.GetFiles(Path.Combine(ContentRoot.Folder, "templates", "pickups"), "*.json")
             .Select(f => "templates/pickups/" + Path.GetFileName(f))
             .Append("templates/WeaponPickup.json");
         foreach (string path in pickups)

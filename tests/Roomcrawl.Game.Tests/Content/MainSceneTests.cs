@@ -7,6 +7,7 @@ using Roomcrawl.Game.Economy;
 using Roomcrawl.Game.Persistence;
 using Roomcrawl.Game.Progression;
 using Roomcrawl.Game.Tests.Persistence;
+using Roomcrawl.TestSupport;
 
 namespace Roomcrawl.Game.Tests.Content;
 
@@ -16,24 +17,18 @@ public sealed class MainSceneTests : IDisposable
     private const float Frame = 1 / 60f;
     private readonly SaveFolder folder = new();
 
+    private const string DesignFile = "design/GameDesign.json";
+
     public void Dispose() => folder.Dispose();
 
-    public static string ContentRoot()
-    {
-        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
-        {
-            if (File.Exists(Path.Combine(d.FullName, "content", GameContent.MainScene)))
-            {
-                return Path.Combine(d.FullName, "content");
-            }
-        }
-        throw new InvalidOperationException("no content folder above " + AppContext.BaseDirectory);
-    }
+    /// <summary>The names of the resource assets in the content's MyResources folder, sorted.</summary>
+    private static IEnumerable<string> AuthoredResources() =>
+        GameContent.Loader(ContentRoot.Folder).LoadAllAssets<ResourceDataSO>("MyResources").Select(r => r.name).Order(StringComparer.Ordinal);
 
     [Fact]
     public void The_content_folder_reads_without_a_single_problem()
     {
-        IReadOnlyList<ContentProblem> problems = GameContent.Check(ContentRoot());
+        IReadOnlyList<ContentProblem> problems = GameContent.Check(ContentRoot.Folder);
 
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
@@ -41,7 +36,7 @@ public sealed class MainSceneTests : IDisposable
     [Fact]
     public void The_main_scene_builds_headless_and_runs_with_the_empty_first_room_at_the_origin()
     {
-        World world = GameContent.CreateWorld(ContentRoot());
+        World world = GameContent.CreateWorld(ContentRoot.Folder);
         folder.Track(world);
         for (int i = 0; i < 10; i++)
         {
@@ -49,15 +44,19 @@ public sealed class MainSceneTests : IDisposable
         }
 
         Assert.True(File.Exists(folder.SaveFile)); // a first start writes the default record
-        Assert.Equal(2, SaveLoadManager.Instance!.playerData.resources.Count);
-        // Every guid in the record resolves to its resource asset of MyResources.
-        foreach (SaveScriptable<ResourceDataSO> key in SaveLoadManager.Instance.playerData.resources.Keys)
+        // Every guid in the record resolves to its resource asset, and every resource of
+        // MyResources is in the record.
+        var recorded = new List<string>();
+        foreach (SaveScriptable<ResourceDataSO> key in SaveLoadManager.Instance!.playerData.resources.Keys)
         {
-            Assert.IsType<ResourceDataSO>(key.Value);
+            recorded.Add(Assert.IsType<ResourceDataSO>(key.Value).name);
         }
+        Assert.Equal(AuthoredResources(), recorded.Order(StringComparer.Ordinal));
         LevelManager manager = LevelManager.Instance!;
         Assert.Same(GameDesign.Config.levels[0], manager.currentLevelData);
-        Assert.Equal(7, manager.currentLevelData!.rooms.Length);
+        // The design the scene names is the content's own: the same rooms, read on their own.
+        LevelDataSO authored = GameContent.Loader(ContentRoot.Folder).LoadAsset<GameDesignSO>(DesignFile).levels[0];
+        Assert.Equal(authored.rooms.Select(r => r?.name), manager.currentLevelData!.rooms.Select(r => r?.name));
         Room first = manager.currentRoom!;
         Assert.Same(manager.roomsContainer, first.Node.Parent);
         Assert.Equal(Vec3.Zero, first.Node.Position);
@@ -69,7 +68,7 @@ public sealed class MainSceneTests : IDisposable
     [Fact]
     public void The_camera_sees_the_first_room_and_the_hero_from_behind_and_above()
     {
-        World world = GameContent.CreateWorld(ContentRoot());
+        World world = GameContent.CreateWorld(ContentRoot.Folder);
         folder.Track(world);
         world.Step(Frame);
         Camera camera = world.MainCamera!;
@@ -88,11 +87,11 @@ public sealed class MainSceneTests : IDisposable
     [Fact]
     public void In_the_main_scene_play_clears_the_first_room_and_a_payment_flies_into_the_top_bar_with_the_coin_sound()
     {
-        World world = GameContent.CreateWorld(ContentRoot());
+        World world = GameContent.CreateWorld(ContentRoot.Folder);
         folder.Track(world);
         world.Step(Frame);
         ResourcesManager resources = ResourcesManager.Instance!;
-        Assert.Equal(2, resources.resourcesFrames.Count);
+        Assert.Equal(AuthoredResources(), resources.resourcesFrames.Keys.Select(r => r.name).Order(StringComparer.Ordinal));
         ResourceFrame coins = resources.resourcesFrames.First().Value;
         Assert.Equal("0", coins.resourceText!.text);
         Assert.NotNull(coins.resourceIcon!.GetComponent<UIImage>()!.sprite);

@@ -1,5 +1,6 @@
 using Roomcrawl.Game.Progression;
 using Roomcrawl.Game.Tests.Persistence;
+using Roomcrawl.TestSupport;
 using Xunit.Abstractions;
 
 namespace Roomcrawl.Game.Tests.Content;
@@ -15,6 +16,10 @@ public sealed class PlayTests
     private const double SaneRoomTime = 30;
 
     private readonly ITestOutputHelper output;
+
+    /// <summary>How many levels the content's design holds.</summary>
+    private static readonly int LevelCount =
+        GameContent.Loader(ContentRoot.Folder).LoadAsset<GameDesignSO>("design/GameDesign.json").levels.Length;
 
     public PlayTests(ITestOutputHelper output) => this.output = output;
 
@@ -60,10 +65,10 @@ public sealed class PlayTests
     }
 
     [Fact]
-    public void The_three_levels_are_won_each_costs_the_hero_more_than_the_last_and_none_is_a_walk_over()
+    public void Every_level_is_won_each_costs_the_hero_more_than_the_last_and_none_is_a_walk_over()
     {
         var damage = new List<int>();
-        for (int level = 0; level < 3; level++)
+        for (int level = 0; level < LevelCount; level++)
         {
             using PlayThrough play = PlayLevel(level);
 
@@ -75,18 +80,28 @@ public sealed class PlayTests
         }
 
         output.WriteLine("damage taken per level: " + string.Join(", ", damage));
-        Assert.True(damage[0] < damage[1] && damage[1] < damage[2], string.Join(", ", damage));
+        for (int level = 1; level < damage.Count; level++)
+        {
+            Assert.True(damage[level - 1] < damage[level], "damage taken per level: " + string.Join(", ", damage));
+        }
+    }
+
+    /// <summary>Every level at 30 frames a second and at an uneven rate (seeded per level), and the last one at 120.</summary>
+    public static TheoryData<int, int, int?> OtherFrameRates()
+    {
+        var rows = new TheoryData<int, int, int?>();
+        for (int level = 0; level < LevelCount; level++)
+        {
+            rows.Add(level, 30, null);
+            rows.Add(level, 60, level + 1);
+        }
+        rows.Add(LevelCount - 1, 120, null);
+        return rows;
     }
 
     /// <summary>The outcome does not hang on a steady 60 frames a second: slow, fast and uneven frames win too.</summary>
     [Theory]
-    [InlineData(0, 30, null)]
-    [InlineData(1, 30, null)]
-    [InlineData(2, 30, null)]
-    [InlineData(2, 120, null)]
-    [InlineData(0, 60, 1)]
-    [InlineData(1, 60, 2)]
-    [InlineData(2, 60, 3)]
+    [MemberData(nameof(OtherFrameRates))]
     public void A_level_is_won_at_other_frame_rates(int level, int framesPerSecond, int? jitterSeed)
     {
         using PlayThrough play = PlayLevel(level, 1f / framesPerSecond, jitterSeed);

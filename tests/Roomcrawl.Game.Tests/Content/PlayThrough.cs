@@ -4,6 +4,7 @@ using Roomcrawl.Game.Interface;
 using Roomcrawl.Game.Persistence;
 using Roomcrawl.Game.Progression;
 using Roomcrawl.Game.Tests.Persistence;
+using Roomcrawl.TestSupport;
 
 namespace Roomcrawl.Game.Tests.Content;
 
@@ -28,11 +29,14 @@ internal sealed class PlayThrough : IDisposable
     private int tracedHp = -1;
     private int tracedHalfSecond = -1;
 
-    /// <summary>Builds the main scene and reloads it with the record's level set to <paramref name="level"/>.</summary>
-    public PlayThrough(int level, float frame = 1 / 60f)
+    /// <summary>
+    /// Builds the main scene (of <paramref name="contentFolder"/>, by default the authored game) and
+    /// reloads it with the record's level set to <paramref name="level"/>.
+    /// </summary>
+    public PlayThrough(int level, float frame = 1 / 60f, string? contentFolder = null)
     {
         Frame = frame;
-        World = GameContent.CreateWorld(DesignTests.ContentRoot);
+        World = GameContent.CreateWorld(contentFolder ?? ContentRoot.Folder);
         folder.Track(World);
         World.Step(Frame);
         // The level manager reads the record's level when it is created: a reload, as the level

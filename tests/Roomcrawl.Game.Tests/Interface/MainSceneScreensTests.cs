@@ -9,6 +9,7 @@ using Roomcrawl.Game.Progression;
 using Roomcrawl.Game.Roulette;
 using Roomcrawl.Game.Tests.Content;
 using Roomcrawl.Game.Tests.Persistence;
+using Roomcrawl.TestSupport;
 
 namespace Roomcrawl.Game.Tests.Interface;
 
@@ -22,7 +23,7 @@ public sealed class MainSceneScreensTests : IDisposable
 
     public MainSceneScreensTests()
     {
-        world = GameContent.CreateWorld(MainSceneTests.ContentRoot());
+        world = GameContent.CreateWorld(ContentRoot.Folder);
         folder.Track(world);
         world.Step(Frame);
     }
@@ -114,17 +115,21 @@ public sealed class MainSceneScreensTests : IDisposable
     }
 
     [Fact]
-    public void The_banner_rests_above_the_screen_and_slides_down_below_the_top_bar_in_the_colour_of_its_type()
+    public void The_banner_rests_above_the_screen_and_shows_in_its_own_lane_over_the_top_bar_in_the_colour_of_its_type()
     {
         SceneNode banner = Node("Interface/Toast/Banner");
         Rect rest = banner.GetComponent<UIElement>()!.ScreenRect;
-        Assert.Equal(0f, rest.Y + rest.Height, 0.01f); // just above the top edge
+        Assert.True(rest.Y + rest.Height <= 0.01f, $"the resting banner shows at {rest}"); // out of sight
 
         ToastMessageUI.Instance!.ScheduleToastMessage("Chest opened!", ToastMessageUI.Type.success);
         Step(0.5f);
 
+        // Over the top bar, so no screen's heading or button is ever under a message.
         Rect shown = banner.GetComponent<UIElement>()!.ScreenRect;
-        Assert.InRange(shown.Y, 150f, 400f); // below the top bar
+        Assert.InRange(shown.Y, 0f, 150f);
+        Assert.InRange(shown.Y + shown.Height, 0f, 150f);
+        Rect header = Node("RouletteInterface/LuckySpinUI/Header").GetComponent<UIElement>()!.ScreenRect;
+        Assert.True(header.Y >= shown.Y + shown.Height, $"the roulette's heading {header} is under the banner {shown}");
         Assert.Equal(new Color(0x3F / 255f, 0xA3 / 255f, 0x4D / 255f, 1f), banner.GetComponent<UIImage>()!.color);
         Assert.Single(world.Vibration.RecordedPulses);
         Step(1.6f);

@@ -64,7 +64,7 @@ internal sealed class SaveFolder : IDisposable
         PersistentData.DataPath = null;
         Log.Sink = null;
         GameSettings.SetVolumeMaster = null;
-        SaveLoadManager.ClearPreferenceStore = null;
+        GameSettings.SetSettingVolume = null;
         try
         {
             Directory.Delete(Path, recursive: true);

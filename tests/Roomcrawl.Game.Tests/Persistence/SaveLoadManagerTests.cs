@@ -205,21 +205,25 @@ public sealed class SaveLoadManagerTests : IDisposable
     }
 
     [Fact]
-    public void The_developer_reset_deletes_the_file_and_clears_the_preferences_but_keeps_the_record()
+    public void The_developer_reset_deletes_the_file_and_empties_the_worlds_preference_file_but_keeps_the_record()
     {
-        int clears = 0;
-        SaveLoadManager.ClearPreferenceStore = () => clears++;
         (World world, SaveLoadManager manager) = folder.StartGame(Records.Authored());
+        string preferencesFile = Path.Combine(folder.Path, Preferences.FileName);
+        world.Preferences = Preferences.InFolder(folder.Path);
+        world.Preferences.SetInt("volume", 3);
+        world.Preferences.Save();
         PlayerData record = manager.playerData;
 
         manager.ResetPlayerData();
 
         Assert.False(File.Exists(folder.SaveFile));
-        Assert.Equal(1, clears);
+        Assert.Equal(0, world.Preferences.Count);
+        Assert.Equal(0, new Preferences(preferencesFile).Count);
         Assert.Same(record, manager.playerData);
 
+        world.Preferences.SetInt("volume", 4);
         manager.ResetPlayerData(); // no file: nothing happens, the preferences stay
-        Assert.Equal(1, clears);
+        Assert.Equal(4, world.Preferences.GetInt("volume"));
 
         manager.SetDirty();
         world.Step(Frame);

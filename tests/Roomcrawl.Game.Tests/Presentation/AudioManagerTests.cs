@@ -66,17 +66,20 @@ public sealed class AudioManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_service_after_a_reload_takes_the_level_the_mixer_then_holds_as_full_volume()
+    public void A_service_after_a_reload_keeps_the_authored_level_as_full_volume_even_when_the_last_one_silenced_it()
     {
-        AudioManager first = Service(0f);
-        first.SetVolumeMaster(0.5f);
+        AudioManager first = Service(-6f);
+        first.SetVolumeMaster(0f);
         world.DestroyImmediate(first.Node);
         Assert.Null(AudioManager.Instance);
         Assert.Null(GameSettings.SetVolumeMaster);
 
-        AudioManager second = Service(0f);
+        AudioManager second = Service(-6f);
+        Assert.Equal(-80f, MainVolume);
+        second.SetVolumeMaster(1f);
 
-        Assert.Equal(-40f, second.maxVolumeAttenuation);
+        Assert.Equal(-6f, second.maxVolumeAttenuation);
+        Assert.Equal(-6f, MainVolume, 4);
     }
 
     [Theory]

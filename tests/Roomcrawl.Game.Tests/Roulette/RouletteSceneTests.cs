@@ -5,6 +5,7 @@ using Roomcrawl.Game.Interface;
 using Roomcrawl.Game.Progression;
 using Roomcrawl.Game.Roulette;
 using Roomcrawl.Game.Tests.Persistence;
+using Roomcrawl.TestSupport;
 
 namespace Roomcrawl.Game.Tests.Roulette;
 
@@ -16,21 +17,6 @@ public sealed class RouletteSceneTests : IDisposable
     private readonly SaveFolder folder = new();
 
     public void Dispose() => folder.Dispose();
-
-    /// <summary>The repository root: the first folder above the tests that holds the solution.</summary>
-    private static string RepositoryRoot()
-    {
-        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
-        {
-            if (File.Exists(Path.Combine(d.FullName, "Roomcrawl.slnx")))
-            {
-                return d.FullName;
-            }
-        }
-        throw new InvalidOperationException("no Roomcrawl.slnx above " + AppContext.BaseDirectory);
-    }
-
-    private static string ContentRoot => Path.Combine(RepositoryRoot(), "content");
 
     private static void Step(World world, float seconds)
     {
@@ -56,7 +42,7 @@ public sealed class RouletteSceneTests : IDisposable
     [Fact]
     public void Play_shows_the_reel_a_swipe_spins_it_to_the_levels_room_1_and_Fight_enters_that_room()
     {
-        World world = GameContent.CreateWorld(ContentRoot);
+        World world = GameContent.CreateWorld(ContentRoot.Folder);
         folder.Track(world);
         world.Step(Frame);
         LevelManager manager = LevelManager.Instance!;
@@ -121,7 +107,7 @@ public sealed class RouletteSceneTests : IDisposable
     [Fact]
     public void Reroll_in_the_main_scene_spins_again_to_the_same_room()
     {
-        World world = GameContent.CreateWorld(ContentRoot);
+        World world = GameContent.CreateWorld(ContentRoot.Folder);
         folder.Track(world);
         world.Step(Frame);
         LuckySpinRooms reel = world.FindFirst<LuckySpinRooms>()!;
@@ -148,10 +134,10 @@ public sealed class RouletteSceneTests : IDisposable
     [Fact]
     public void The_wheel_template_has_ten_sections_that_name_the_room_types_and_a_pin()
     {
-        World world = GameContent.CreateWorld(ContentRoot);
+        World world = GameContent.CreateWorld(ContentRoot.Folder);
         folder.Track(world);
         world.Step(Frame);
-        ObjectTemplate template = GameContent.Loader(ContentRoot).LoadTemplate("templates/roulette/Wheel.json");
+        ObjectTemplate template = GameContent.Loader(ContentRoot.Folder).LoadTemplate("templates/roulette/Wheel.json");
         LuckySpin wheel = world.Instantiate(template).GetComponent<LuckySpin>()!;
         Assert.False(wheel.Node.ActiveSelf);
 

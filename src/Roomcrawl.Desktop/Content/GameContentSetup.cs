@@ -2,7 +2,7 @@ using Roomcrawl.Engine;
 using Roomcrawl.Engine.Content;
 using Roomcrawl.Game;
 
-namespace Roomcrawl.Desktop.Scenes;
+namespace Roomcrawl.Desktop.Content;
 
 /// <summary>
 /// Where the program finds the authored game, read exactly as the game's own tests read it
@@ -17,8 +17,9 @@ internal static class GameContentSetup
     public const string FolderName = "content";
 
     /// <summary>
-    /// The content folder: "content" beside the program (the build copies it there), else the
-    /// "content" folder of the source tree the program was built in; null when neither exists.
+    /// The content folder: "content" beside the program (the build copies it there, and a
+    /// release carries it), or in a macOS app bundle the one in Contents/Resources, else the
+    /// "content" folder of the source tree the program was built in; null when none exists.
     /// </summary>
     public static string? FindContentFolder(string? programFolder = null)
     {
@@ -27,6 +28,14 @@ internal static class GameContentSetup
         if (Directory.Exists(beside))
         {
             return Path.GetFullPath(beside);
+        }
+        if (Path.GetFileName(Path.TrimEndingDirectorySeparator(start)) == "MacOS")
+        {
+            string resources = Path.Combine(start, "..", "Resources", FolderName);
+            if (Directory.Exists(resources))
+            {
+                return Path.GetFullPath(resources);
+            }
         }
         for (DirectoryInfo? dir = new(Path.GetFullPath(start)); dir is not null; dir = dir.Parent)
         {

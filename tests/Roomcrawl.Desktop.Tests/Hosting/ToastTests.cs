@@ -1,0 +1,35 @@
+using Roomcrawl.Desktop.Hosting;
+
+namespace Roomcrawl.Desktop.Tests.Hosting;
+
+public class ToastTests
+{
+    [Theory]
+    [InlineData(0.0, 1f)]
+    [InlineData(1.1, 1f)]  // fully shown until the fade begins
+    [InlineData(1.3, 0.5f)]
+    [InlineData(1.5, 0f)]
+    [InlineData(9.0, 0f)]
+    public void A_message_shows_then_fades_out_over_its_last_moment(double after, float opacity)
+    {
+        double now = 100.0;
+        var toast = new Toast(() => now);
+        toast.Show("Sound off");
+        now += after;
+        Assert.Equal(opacity, toast.Opacity, 3);
+    }
+
+    [Fact]
+    public void Nothing_shows_before_a_message_and_a_new_message_starts_its_time_again()
+    {
+        double now = 5.0;
+        var toast = new Toast(() => now);
+        Assert.Equal(0f, toast.Opacity);
+
+        toast.Show("Sound off");
+        now += 1.4;
+        toast.Show("Sound on");
+        now += 1.1;
+        Assert.Equal(("Sound on", 1f), (toast.Message, toast.Opacity));
+    }
+}
