@@ -6,7 +6,11 @@ using Roomcrawl.Game.Tests.Persistence;
 
 namespace Roomcrawl.Game.Tests.Content;
 
-/// <summary>The bow room of the first level: what tells a new player to tap the pickup, and where the bow goes.</summary>
+/// <summary>
+/// Pickup rooms of the authored levels: what tells a new player to tap the pickup, and where the
+/// weapon goes. The bow room holds only its bow; the surprise gift's dagger is the last thing
+/// left once its shrine has healed, so taking it clears the room.
+/// </summary>
 [Collection(SaveManagerCollection.Name)]
 public sealed class PickupPromptTests
 {
@@ -18,18 +22,20 @@ public sealed class PickupPromptTests
         }
     }
 
-    [Fact]
-    public void The_bow_is_named_pulses_once_it_can_be_taken_flies_into_its_new_cell_and_the_bar_stays_until_it_is_seen()
+    [Theory]
+    [InlineData(0, "BowRoom", "Bow")]
+    [InlineData(2, "SurpriseGift", "Dagger")]
+    public void The_weapon_is_named_pulses_once_it_can_be_taken_flies_into_its_new_cell_and_the_bar_stays_until_it_is_seen(int level, string roomName, string weaponName)
     {
-        using var play = new PlayThrough(0);
-        play.Play(until: p => p.Manager.currentRoom?.roomData?.name == "BowRoom");
+        using var play = new PlayThrough(level);
+        play.Play(until: p => p.Manager.currentRoom?.roomData?.name == roomName);
         CollectableWeapon pickup = Assert.Single(play.Manager.currentRoom!.weapons);
         PickupPrompt prompt = pickup.Node.GetComponent<PickupPrompt>()!;
         Vec3 rest = prompt.picture!.Node.LocalScale;
 
         // Confirmed, the stage not yet started: a tap would do nothing, so nothing asks for one.
         Assert.False(play.Manager.levelStarted);
-        Assert.Equal("Bow", prompt.nameLabel!.text);
+        Assert.Equal(weaponName, prompt.nameLabel!.text);
         Assert.False(prompt.Prompting);
         Assert.False(prompt.hint!.ActiveSelf);
 
@@ -43,6 +49,10 @@ public sealed class PickupPromptTests
         Assert.True(prompt.picture.Node.LocalScale.x > rest.x * 1.1f, "the picture pulses");
         Assert.Equal(1f, prompt.picture.material.GetFloat("_ShineFade"));
 
+        for (int i = 0; i < 600 && play.Manager.currentRoom.healers.Count > 0; i++)
+        {
+            play.World.Step(play.Frame);
+        }
         pickup.OnTapped();
         play.World.Step(play.Frame);
         play.World.Step(play.Frame);
