@@ -19,6 +19,14 @@ internal static class Program
         {
             return SoundCheck.Run(log, Console.Out);
         }
+        if (options.WriteSaves is { } saves)
+        {
+            return SaveChurnCommand.Run(options, saves, Console.Out);
+        }
+        if (DisplayCheck.WhyNoWindow() is { } noWindow)
+        {
+            return NoWindow(log, noWindow);
+        }
         if (options.BenchRenderFrames is { } frames)
         {
             return RenderBench.Run(options, frames, Console.Out);
@@ -35,7 +43,16 @@ internal static class Program
         // long, so the two run side by side: the first frame comes that much sooner. A traced
         // run builds after the window, as the trace opens with it and must see the whole build.
         Task<World>? building = options.TracePath is null ? Task.Run(Build) : null;
-        using var host = new DesktopHost(options, log);
+        DesktopHost host;
+        try
+        {
+            host = new DesktopHost(options, log);
+        }
+        catch (WindowUnavailableException e)
+        {
+            return NoWindow(log, e.Message);
+        }
+        using var owned = host;
         World game;
         try
         {
@@ -64,5 +81,12 @@ internal static class Program
             ? $"scene {GameContentSetup.MainScene} from {options.ContentFolder}"
             : $"scene {options.Scene}");
         return host.Run(game);
+    }
+
+    private static int NoWindow(HostLog log, string reason)
+    {
+        log.Error("no window: " + reason);
+        Console.Error.WriteLine(DisplayCheck.Message(reason));
+        return 1;
     }
 }

@@ -45,6 +45,15 @@ internal sealed class FightWorld : IDisposable
         hero.initialHp = 1000;
         hero.currentHp = hero.initialHp;
 
+        if (!busy)
+        {
+            // The hero's authored weapon throws a slash and a hit spark: not in a steady fight.
+            foreach (Weapon authoredWeapon in hero.weapons!)
+            {
+                authoredWeapon.weaponDataSO!.weaponBulletPrefab = null;
+                authoredWeapon.weaponDataSO.weaponHitParticle = null;
+            }
+        }
         ObjectTemplate? Template(string path) => busy ? content.LoadTemplate(path) : null;
         ObjectTemplate? spark = Template("templates/HitSpark.json");
         var slash = Weapon("Axe", WeaponDataSO.AttackType.melee, power: 3, cooldown: 0.9f, range: 2f, travel: 0.1f, Template("templates/Slash.json"), spark);

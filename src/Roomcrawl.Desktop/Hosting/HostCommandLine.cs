@@ -25,6 +25,12 @@ internal static class HostCommandLine
         root.SetAction(parsed =>
         {
             HostOptions options = read(parsed);
+            // Files the run will write, checked before any window opens.
+            if (OutputFileCheck.Refusal(options) is { } refusal)
+            {
+                stderr.WriteLine(refusal);
+                return 1;
+            }
             // The tools below only read: they leave the data folder and its log alone.
             if (options.DumpSave)
             {
@@ -49,7 +55,13 @@ internal static class HostCommandLine
             }
         });
         var invocation = new InvocationConfiguration { Output = stdout, Error = stderr };
-        return root.Parse(args).Invoke(invocation);
+        ParseResult result = root.Parse(args);
+        if (CommandLineErrors.OneLine(result) is { } problem)
+        {
+            stderr.WriteLine(problem);
+            return 1;
+        }
+        return result.Invoke(invocation);
     }
 
     public static string Version =>
@@ -79,7 +91,12 @@ internal static class HostCommandLine
         };
         var fullScreen = new Option<bool>("--fullscreen") { Description = "Start in full screen" };
         var mute = new Option<bool>("--mute") { Description = "Start with the sound off" };
-        var seed = new Option<int?>("--seed") { Description = "Seed the game's random numbers, to replay a run", HelpName = "N" };
+        var seed = new Option<int?>("--seed")
+        {
+            Description = "Seed the game's random numbers, to replay a run",
+            HelpName = "N",
+            CustomParser = static result => CommandLineErrors.WholeNumber(result, "--seed", int.MinValue),
+        };
         var scene = new Option<string?>("--scene")
         {
             HelpName = "NAME",
@@ -95,27 +112,23 @@ internal static class HostCommandLine
         {
             Description = "With --screenshot: seconds of game time to run first",
             HelpName = "SECONDS",
-        };
-        after.Validators.Add(static result =>
-        {
-            float value = result.GetValueOrDefault<float>();
-            if (!(value >= 0f) || float.IsInfinity(value))
+            CustomParser = static result =>
             {
-                result.AddError("--after must be a number of seconds, 0 or more");
-            }
-        });
+                string text = result.Tokens[0].Value;
+                if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) && value >= 0f && float.IsFinite(value))
+                {
+                    return value;
+                }
+                result.AddError($"--after must be a number of seconds, 0 or more, not '{text}'");
+                return 0f;
+            },
+        };
         var benchRender = new Option<int?>("--bench-render")
         {
             Description = "Measure the renderer against a bare raylib loop for FRAMES frames, print the numbers and quit",
             HelpName = "FRAMES",
+            CustomParser = static result => CommandLineErrors.WholeNumber(result, "--bench-render", 1, "--bench-render needs at least 1 frame"),
         };
-        benchRender.Validators.Add(static result =>
-        {
-            if (result.GetValueOrDefault<int?>() is < 1)
-            {
-                result.AddError("--bench-render needs at least 1 frame");
-            }
-        });
 
         var trace = new Option<string?>("--trace")
         {
@@ -139,10 +152,16 @@ internal static class HostCommandLine
         };
         // For the sound test: known clips through the sound device, no window.
         var soundCheck = new Option<bool>("--sound-check") { Hidden = true };
+        // For the fault-injection test: the scene without a window, rewriting the save every frame.
+        var writeSaves = new Option<int?>("--write-saves")
+        {
+            Hidden = true,
+            CustomParser = static result => CommandLineErrors.WholeNumber(result, "--write-saves", 0),
+        };
 
         var root = new RootCommand("Roomcrawl: walk the corridor of rooms, tap the pickups, spin for the next room.")
         {
-            dataDir, window, fullScreen, mute, seed, scene, screenshot, after, benchRender, trace, dumpSave, checkContent, soundCheck, contentDir,
+            dataDir, window, fullScreen, mute, seed, scene, screenshot, after, benchRender, trace, dumpSave, checkContent, soundCheck, contentDir, writeSaves,
         };
         // The stock --version reports the entry assembly, which is the test host under tests.
         foreach (Option option in root.Options)
@@ -188,6 +207,7 @@ internal static class HostCommandLine
                 CheckContent = parsed.GetResult(checkContent) is { Implicit: false },
                 DumpSave = parsed.GetValue(dumpSave),
                 SoundCheck = parsed.GetValue(soundCheck),
+                WriteSaves = parsed.GetValue(writeSaves),
                 TracePath = parsed.GetValue(trace) is { } traceFile ? Path.GetFullPath(traceFile) : null,
                 Window = parsed.GetValue(window),
                 FullScreen = parsed.GetValue(fullScreen),

@@ -37,6 +37,9 @@ internal sealed record HostOptions
     /// <summary>Play the sound check through the sound device and quit, without a window.</summary>
     public bool SoundCheck { get; init; }
 
+    /// <summary>Rewrite the save file this many frames without a window (the fault-injection test); null for the game.</summary>
+    public int? WriteSaves { get; init; }
+
     /// <summary>True when the run is scripted (a screenshot, a benchmark, the sound check): nothing the player set is changed.</summary>
-    public bool IsScripted => ScreenshotPath is not null || BenchRenderFrames is not null || SoundCheck;
+    public bool IsScripted => ScreenshotPath is not null || BenchRenderFrames is not null || SoundCheck || WriteSaves is not null;
 }

@@ -13,8 +13,8 @@ namespace Roomcrawl.Desktop.Rendering;
 /// texts in the world, then the interface. Call between BeginDrawing and EndDrawing.
 /// </summary>
 /// <remarks>
-/// The column is drawn in place rather than through a texture, so the window's multisampling
-/// still smooths the meshes: a scissor keeps everything inside it, the 3D pass gets the column as
+/// The column is drawn in place rather than through a texture (no copy, nothing to remake when
+/// the window is resized): a scissor keeps everything inside it, the 3D pass gets the column as
 /// its viewport with a projection of the column's aspect, and 2D drawing is offset to it.
 /// </remarks>
 internal sealed class SceneRenderer : IDisposable

@@ -67,6 +67,39 @@ public sealed class HeadlessToolsTests : IDisposable
         Assert.False(Directory.Exists(folder));
     }
 
+    [SkippableTheory]
+    [InlineData("a FIFO")]
+    [InlineData("a character device")]
+    [InlineData("a folder")]
+    public void Dump_save_refuses_a_save_file_that_is_not_a_regular_file_without_opening_it(string kind)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "FIFOs and /dev/zero are made the Linux way");
+        string data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(data);
+        string save = Path.Combine(data, "playerData.dat");
+        switch (kind)
+        {
+            case "a FIFO":
+                Assert.Equal(0, Support.Tools.Run("mkfifo", null, save).ExitCode);
+                break;
+            case "a character device":
+                File.CreateSymbolicLink(save, "/dev/zero"); // endless bytes
+                break;
+            default:
+                Directory.CreateDirectory(save);
+                break;
+        }
+
+        // Opening a FIFO for reading would wait for a writer forever: the test must not hang.
+        Task<int> dump = Task.Run(() => Run("--dump-save", "--data-dir", data));
+        Assert.True(dump.Wait(TimeSpan.FromSeconds(20)), "--dump-save hung on " + kind);
+
+        Assert.Equal(1, dump.Result);
+        string said = error.ToString();
+        Assert.True(kind == "a folder" ? said.Contains("no save file", StringComparison.Ordinal) : said.Contains("is " + kind + ", not a save file", StringComparison.Ordinal), said);
+        Assert.Equal("", output.ToString());
+    }
+
     [Fact]
     public void Check_content_lists_every_problem_with_file_and_line_and_exits_1()
     {

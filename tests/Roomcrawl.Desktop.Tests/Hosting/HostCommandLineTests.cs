@@ -54,21 +54,67 @@ public sealed class HostCommandLineTests : IDisposable
     }
 
     [Theory]
-    [InlineData("--bogus", "--bogus")]
-    [InlineData("--window 12x12", "out of range")]
-    [InlineData("--window big", "WIDTHxHEIGHT")]
-    [InlineData("--seed many", "many")]
-    [InlineData("--scene nowhere", "nowhere")]
-    [InlineData("--scene demo", "demo")]
-    [InlineData("--after 2", "--screenshot")]
-    [InlineData("--screenshot a.png --after -1", "0 or more")]
-    [InlineData("--bench-render 0", "at least 1 frame")]
-    public void Bad_options_exit_non_zero_with_a_message(string args, string message)
+    [InlineData("--bogus", "there is no option --bogus")]
+    [InlineData("--window 12x12", "--window: a window of 12x12 is out of range")]
+    [InlineData("--window big", "--window: 'big' is not a window size")]
+    [InlineData("--seed many", "--seed needs a whole number, not 'many'")]
+    [InlineData("--seed", "--seed needs a value")]
+    [InlineData("--seed --mute", "--seed needs a whole number, not '--mute'")]
+    [InlineData("--scene nowhere", "--scene: 'nowhere' is not one of main, render-bench")]
+    [InlineData("--scene demo", "--scene: 'demo' is not one of main, render-bench")]
+    [InlineData("--after 2", "--after only means something with --screenshot")]
+    [InlineData("--screenshot a.png --after -1", "--after must be a number of seconds, 0 or more, not '-1'")]
+    [InlineData("--screenshot a.png --after soon", "--after must be a number of seconds, 0 or more, not 'soon'")]
+    [InlineData("--bench-render 0", "--bench-render needs at least 1 frame")]
+    [InlineData("--bench-render lots", "--bench-render needs a whole number, not 'lots'")]
+    [InlineData("--mute loudly", "'loudly' is not an option or the value of one")]
+    public void A_bad_option_is_one_line_naming_it_and_pointing_to_help(string args, string message)
     {
         int code = Run(args.Split(' '));
-        Assert.NotEqual(0, code);
-        Assert.Contains(message, error.ToString(), StringComparison.Ordinal);
+        Assert.Equal(1, code);
+        string said = error.ToString().TrimEnd();
+        Assert.DoesNotContain('\n', said);
+        Assert.StartsWith("Roomcrawl: " + message, said, StringComparison.Ordinal);
+        Assert.EndsWith("(see --help)", said, StringComparison.Ordinal);
+        Assert.DoesNotContain("System.", said, StringComparison.Ordinal);
+        Assert.Equal("", output.ToString()); // the help text is not repeated
         Assert.Null(started);
+    }
+
+    public static TheoryData<string, string, string> UnwritableOutputs => new()
+    {
+        { "--trace", "a folder", "that is a folder" },
+        { "--trace", "under a file", "is a file, not a folder" },
+        { "--trace", "under /proc", "cannot be created" },
+        { "--screenshot", "a folder", "that is a folder" },
+        { "--screenshot", "under a file", "is a file, not a folder" },
+        { "--screenshot", "not a PNG", "ending .png" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnwritableOutputs))]
+    public void An_output_file_that_cannot_be_written_is_refused_before_anything_starts(string option, string where, string reason)
+    {
+        Directory.CreateDirectory(folder);
+        string blocker = Path.Combine(folder, "blocker");
+        File.WriteAllText(blocker, "a file");
+        string path = where switch
+        {
+            "a folder" => folder,
+            "under a file" => Path.Combine(blocker, "out.png"),
+            "under /proc" => "/proc/roomcrawl-" + Guid.NewGuid().ToString("N") + "/out.png",
+            _ => Path.Combine(folder, "out.txt"),
+        };
+
+        int code = Run("--data-dir", Path.Combine(folder, "data"), option, path);
+
+        Assert.Equal(1, code);
+        string said = error.ToString().TrimEnd();
+        Assert.DoesNotContain('\n', said);
+        Assert.Contains(reason, said, StringComparison.Ordinal);
+        Assert.Contains(path, said, StringComparison.Ordinal);
+        Assert.Null(started);
+        Assert.False(Directory.Exists(Path.Combine(folder, "data")), "the run went on to open its log");
     }
 
     [Fact]

@@ -31,19 +31,25 @@ internal sealed class PlayThrough : IDisposable
 
     /// <summary>
     /// Builds the main scene (of <paramref name="contentFolder"/>, by default the authored game) and
-    /// reloads it with the record's level set to <paramref name="level"/>.
+    /// reloads it with the record's level set to <paramref name="level"/>; with no level, plays the
+    /// level the record names and leaves the record as loaded. <paramref name="prepare"/> may put
+    /// files into the data folder before the game starts.
     /// </summary>
-    public PlayThrough(int level, float frame = 1 / 60f, string? contentFolder = null)
+    public PlayThrough(int? level, float frame = 1 / 60f, string? contentFolder = null, Action<SaveFolder>? prepare = null)
     {
         Frame = frame;
+        prepare?.Invoke(folder);
         World = GameContent.CreateWorld(contentFolder ?? ContentRoot.Folder);
         folder.Track(World);
         World.Step(Frame);
-        // The level manager reads the record's level when it is created: a reload, as the level
-        // end screens do, builds it again for this level. The save manager lives on.
-        SaveLoadManager.Instance!.playerData.currentLevel = level;
-        World.LoadScene(0);
-        World.Step(Frame);
+        if (level is { } chosen)
+        {
+            // The level manager reads the record's level when it is created: a reload, as the
+            // level end screens do, builds it again for this level. The save manager lives on.
+            SaveLoadManager.Instance!.playerData.currentLevel = chosen;
+            World.LoadScene(0);
+            World.Step(Frame);
+        }
 
         onCompleted = () => Completed = true;
         onFailed = () => Failed = true;
@@ -56,6 +62,9 @@ internal sealed class PlayThrough : IDisposable
     }
 
     public World World { get; }
+
+    /// <summary>The data folder the game saves into.</summary>
+    public SaveFolder Folder => folder;
 
     /// <summary>The duration of one frame, in seconds.</summary>
     public float Frame { get; }
