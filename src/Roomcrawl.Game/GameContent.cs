@@ -84,7 +84,8 @@ public static class GameContent
     /// play room <paramref name="room"/> of it right after the empty first room, for a designer
     /// trying a room. The scene's design holder is given a copy of the design with that one level,
     /// cut to its first room and the rooms from <paramref name="room"/> on, so the stage cycle runs
-    /// unchanged and the player record (its level number) is neither read for it nor written.
+    /// unchanged and the player record (its level number) is neither read for it nor written (the
+    /// campaign, if the scene has one, stays out of a tried room).
     /// Returns what is wrong with the numbers, or null once the scene is set.
     /// </summary>
     public static string? StartAt(ContentLoader loader, int? level, int? room)
@@ -118,6 +119,14 @@ public static class GameContent
         }
         var tried = new LevelDataSO { name = chosen.name, rooms = rooms };
         holder.gameDesignSO = new GameDesignSO { name = design.name, roomFlash = design.roomFlash, levels = [tried], roomTypes = design.roomTypes };
+        // A tried room is not the player's progress: the campaign must not move the record on.
+        foreach (SceneNode root in loader.LoadScene(MainScene).Roots)
+        {
+            foreach (Campaign.CampaignManager campaign in root.GetComponentsInChildren<Campaign.CampaignManager>(includeInactive: true))
+            {
+                campaign.campaignSO = null;
+            }
+        }
         return null;
     }
 

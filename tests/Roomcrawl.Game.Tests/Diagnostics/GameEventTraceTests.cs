@@ -39,7 +39,7 @@ public sealed class GameEventTraceTests : IDisposable
         using (var play = new PlayThrough(0))
         {
             // The tracer was attached before this subscriber: its line must already be written.
-            Action started = () => firstRoomStarted ??= lines.LastOrDefault().Name;
+            Action started = () => firstRoomStarted ??= lines.LastOrDefault(l => l.Name.StartsWith("LevelManager.", StringComparison.Ordinal)).Name;
             LevelManager.OnRoomStarted += started;
             try
             {
