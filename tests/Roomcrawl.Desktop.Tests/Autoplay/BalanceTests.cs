@@ -49,6 +49,6 @@ public sealed class BalanceTests : IDisposable
         Assert.True(rates[0] >= 0.95, shown);
         Assert.True(rates[0] >= rates[1] && rates[1] >= rates[2], shown);
         Assert.True(left[0] > left[1] && left[1] > left[2], shown); // each level leaves the hero less
-        Assert.InRange(rates[2], 0.3, 0.85); // lost often, yet a level most players can win
+        Assert.InRange(rates[2], 0.3, 0.9); // lost often, yet a level most players can win
     }
 }

@@ -29,8 +29,9 @@ public sealed class SoakTests : IDisposable
         Assert.True(code == 0, $"exit {code}\n{run.Error}\n{all}");
         Assert.DoesNotContain(log, l => l.Contains(" error ", StringComparison.Ordinal) || l.Contains(" warn ", StringComparison.Ordinal));
         Assert.DoesNotContain("crash-", string.Join(" ", Directory.GetFiles(run.Folder)), StringComparison.Ordinal);
-        // Each level but the last ends with a press on Continue or Try again: a reload, checked by the run.
-        Assert.Equal(Levels - 1, log.Count(l => l.Contains("after scene reload", StringComparison.Ordinal)));
+        // Each level but the last ends with a press on Continue or Try again: a reload, counted by the
+        // run like the first load (against the first load of the same level).
+        Assert.Equal(Levels, log.Count(l => l.Contains("after scene reload", StringComparison.Ordinal) || l.Contains("after the first load", StringComparison.Ordinal)));
         Assert.Equal(Levels, log.Count(l => l.Contains(" completed (", StringComparison.Ordinal) || l.Contains(" failed (", StringComparison.Ordinal)));
         // Bounded for CI: fifty levels are about an hour and a quarter of game time.
         Assert.True(clock.Elapsed < TimeSpan.FromMinutes(4), $"took {clock.Elapsed}");
@@ -51,7 +52,8 @@ public sealed class SoakTests : IDisposable
         Roomcrawl.Game.Progression.LevelManager.OnLevelFailed += Leak;
         try
         {
-            Assert.Equal(0, run.Run("--headless", "--autoplay", "--levels", "3", "--seed", "1"));
+            // One level again and again (a designer's start keeps the campaign out), so every reload is compared.
+            Assert.Equal(0, run.Run("--headless", "--autoplay", "--levels", "3", "--level", "1", "--seed", "1"));
         }
         finally
         {
