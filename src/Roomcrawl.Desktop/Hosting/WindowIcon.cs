@@ -28,7 +28,8 @@ internal static class WindowIcon
         Sprite sprite;
         try
         {
-            sprite = SpriteText.Parse(Path.GetFileNameWithoutExtension(path), File.ReadAllText(path));
+            // The content's own reader, which resolves the shared palette a sprite names.
+            sprite = SpriteText.Reader(p => Path.Combine(contentFolder!, p))(SpritePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or ArgumentException)
         {
