@@ -3,6 +3,7 @@ using Roomcrawl.Engine;
 using Roomcrawl.Engine.Audio;
 using Roomcrawl.Engine.Content;
 using Roomcrawl.Engine.Rendering;
+using Roomcrawl.Game.Campaign;
 using Roomcrawl.Game.Persistence;
 using Roomcrawl.Game.Presentation;
 using Roomcrawl.Game.Progression;
@@ -118,7 +119,25 @@ public static class GameContent
         }
         var tried = new LevelDataSO { name = chosen.name, rooms = rooms };
         holder.gameDesignSO = new GameDesignSO { name = design.name, roomFlash = design.roomFlash, levels = [tried], roomTypes = design.roomTypes };
+        // A level tried on its own leads nowhere: the campaign, which would write the next level
+        // into the record once this one is won, is off for it.
+        foreach (SceneNode root in loader.LoadScene(MainScene).Roots)
+        {
+            SwitchOffCampaign(root);
+        }
         return null;
+    }
+
+    private static void SwitchOffCampaign(SceneNode node)
+    {
+        if (node.GetComponent<CampaignManager>() is { } campaign)
+        {
+            campaign.campaignSO = null;
+        }
+        foreach (SceneNode child in node.Children)
+        {
+            SwitchOffCampaign(child);
+        }
     }
 
     private static GameDesign? FindHolder(SceneNode node)
