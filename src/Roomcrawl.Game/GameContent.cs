@@ -3,7 +3,6 @@ using Roomcrawl.Engine;
 using Roomcrawl.Engine.Audio;
 using Roomcrawl.Engine.Content;
 using Roomcrawl.Engine.Rendering;
-using Roomcrawl.Game.Campaign;
 using Roomcrawl.Game.Persistence;
 using Roomcrawl.Game.Presentation;
 using Roomcrawl.Game.Progression;
@@ -85,7 +84,8 @@ public static class GameContent
     /// play room <paramref name="room"/> of it right after the empty first room, for a designer
     /// trying a room. The scene's design holder is given a copy of the design with that one level,
     /// cut to its first room and the rooms from <paramref name="room"/> on, so the stage cycle runs
-    /// unchanged and the player record (its level number) is neither read for it nor written.
+    /// unchanged and the player record (its level number) is neither read for it nor written (the
+    /// campaign, if the scene has one, stays out of a tried room).
     /// Returns what is wrong with the numbers, or null once the scene is set.
     /// </summary>
     public static string? StartAt(ContentLoader loader, int? level, int? room)
@@ -119,25 +119,15 @@ public static class GameContent
         }
         var tried = new LevelDataSO { name = chosen.name, rooms = rooms };
         holder.gameDesignSO = new GameDesignSO { name = design.name, roomFlash = design.roomFlash, levels = [tried], roomTypes = design.roomTypes };
-        // A level tried on its own leads nowhere: the campaign, which would write the next level
-        // into the record once this one is won, is off for it.
+        // A tried room is not the player's progress: the campaign must not move the record on.
         foreach (SceneNode root in loader.LoadScene(MainScene).Roots)
         {
-            SwitchOffCampaign(root);
+            foreach (Campaign.CampaignManager campaign in root.GetComponentsInChildren<Campaign.CampaignManager>(includeInactive: true))
+            {
+                campaign.campaignSO = null;
+            }
         }
         return null;
-    }
-
-    private static void SwitchOffCampaign(SceneNode node)
-    {
-        if (node.GetComponent<CampaignManager>() is { } campaign)
-        {
-            campaign.campaignSO = null;
-        }
-        foreach (SceneNode child in node.Children)
-        {
-            SwitchOffCampaign(child);
-        }
     }
 
     private static GameDesign? FindHolder(SceneNode node)
