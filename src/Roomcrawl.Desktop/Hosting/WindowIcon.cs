@@ -28,7 +28,9 @@ internal static class WindowIcon
         Sprite sprite;
         try
         {
-            sprite = SpriteText.Parse(Path.GetFileNameWithoutExtension(path), File.ReadAllText(path));
+            // Through the content's own reader: the hero names the shared palette.
+            string folder = contentFolder!;
+            sprite = SpriteText.Reader(p => Path.Combine(folder, p))(SpritePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or ArgumentException)
         {
