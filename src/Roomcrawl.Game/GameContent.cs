@@ -3,7 +3,6 @@ using Roomcrawl.Engine;
 using Roomcrawl.Engine.Audio;
 using Roomcrawl.Engine.Content;
 using Roomcrawl.Engine.Rendering;
-using Roomcrawl.Game.Campaign;
 using Roomcrawl.Game.Interface;
 using Roomcrawl.Game.Persistence;
 using Roomcrawl.Game.Presentation;
@@ -86,20 +85,18 @@ public static class GameContent
     /// play room <paramref name="room"/> of it right after the empty first room, for a designer
     /// trying a room. The scene's design holder is given a copy of the design with that one level,
     /// cut to its first room and the rooms from <paramref name="room"/> on, so the stage cycle runs
-    /// unchanged and the player record (its level number) is neither read for it nor written: the
-/// campaign is switched off and the top bar names the level tried.
+    /// unchanged and the player record (its level number) is neither read for it nor written (the
+    /// campaign, if the scene has one, stays out of a tried room; the top bar names the level tried).
     /// Returns what is wrong with the numbers, or null once the scene is set.
     /// </summary>
     public static string? StartAt(ContentLoader loader, int? level, int? room)
     {
         ArgumentNullException.ThrowIfNull(loader);
         GameDesign? holder = null;
-        CampaignManager? campaign = null;
         LevelProgressUI? progress = null;
         foreach (SceneNode root in loader.LoadScene(MainScene).Roots)
         {
             holder ??= FindHolder(root);
-            campaign ??= root.GetComponentInChildren<CampaignManager>(includeInactive: true);
             progress ??= root.GetComponentInChildren<LevelProgressUI>(includeInactive: true);
         }
         if (holder?.gameDesignSO is not { } design || design.levels.Length == 0)
@@ -125,12 +122,15 @@ public static class GameContent
         }
         var tried = new LevelDataSO { name = chosen.name, rooms = rooms };
         holder.gameDesignSO = new GameDesignSO { name = design.name, roomFlash = design.roomFlash, levels = [tried], roomTypes = design.roomTypes };
-        // The campaign would write the record's level on a completion and make the one tried
-        // level harder by the record's rounds; the top bar names the level tried.
-        if (campaign is not null)
+        // A tried room is not the player's progress: the campaign must not move the record on.
+        foreach (SceneNode root in loader.LoadScene(MainScene).Roots)
         {
-            campaign.campaignSO = new CampaignSO { name = campaign.campaignSO?.name ?? "", advanceLevels = false };
+            foreach (Campaign.CampaignManager campaign in root.GetComponentsInChildren<Campaign.CampaignManager>(includeInactive: true))
+            {
+                campaign.campaignSO = null;
+            }
         }
+        // The top bar names the level tried, not the record's.
         if (progress is not null)
         {
             progress.levelShown = index + 1;

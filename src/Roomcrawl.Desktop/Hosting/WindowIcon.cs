@@ -28,9 +28,8 @@ internal static class WindowIcon
         Sprite sprite;
         try
         {
-            // Through the content's own reader: the hero names the shared palette.
-            string folder = contentFolder!;
-            sprite = SpriteText.Reader(p => Path.Combine(folder, p))(SpritePath);
+            // Read as the game reads its sprites, shared palette included.
+            sprite = SpriteText.Reader(p => Path.Combine(contentFolder!, p))(SpritePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or ArgumentException)
         {
