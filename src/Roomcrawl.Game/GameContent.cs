@@ -3,6 +3,7 @@ using Roomcrawl.Engine;
 using Roomcrawl.Engine.Audio;
 using Roomcrawl.Engine.Content;
 using Roomcrawl.Engine.Rendering;
+using Roomcrawl.Game.Campaign;
 using Roomcrawl.Game.Persistence;
 using Roomcrawl.Game.Presentation;
 using Roomcrawl.Game.Progression;
@@ -84,16 +85,19 @@ public static class GameContent
     /// play room <paramref name="room"/> of it right after the empty first room, for a designer
     /// trying a room. The scene's design holder is given a copy of the design with that one level,
     /// cut to its first room and the rooms from <paramref name="room"/> on, so the stage cycle runs
-    /// unchanged and the player record (its level number) is neither read for it nor written.
+    /// unchanged and the player record (its level number) is neither read for it nor written (the
+    /// campaign, when the scene has one, is switched off for the run).
     /// Returns what is wrong with the numbers, or null once the scene is set.
     /// </summary>
     public static string? StartAt(ContentLoader loader, int? level, int? room)
     {
         ArgumentNullException.ThrowIfNull(loader);
         GameDesign? holder = null;
+        CampaignManager? campaign = null;
         foreach (SceneNode root in loader.LoadScene(MainScene).Roots)
         {
-            holder ??= FindHolder(root);
+            holder ??= Find<GameDesign>(root);
+            campaign ??= Find<CampaignManager>(root);
         }
         if (holder?.gameDesignSO is not { } design || design.levels.Length == 0)
         {
@@ -118,18 +122,29 @@ public static class GameContent
         }
         var tried = new LevelDataSO { name = chosen.name, rooms = rooms };
         holder.gameDesignSO = new GameDesignSO { name = design.name, roomFlash = design.roomFlash, levels = [tried], roomTypes = design.roomTypes };
+        // A room tried is no step of the campaign: completing it leaves the record's level alone.
+        if (campaign?.campaignSO is { } plan)
+        {
+            campaign.campaignSO = new CampaignSO
+            {
+                name = plan.name,
+                advanceLevels = false,
+                enemyHpPerRound = plan.enemyHpPerRound,
+                enemyAttackPerRound = plan.enemyAttackPerRound,
+            };
+        }
         return null;
     }
 
-    private static GameDesign? FindHolder(SceneNode node)
+    private static T? Find<T>(SceneNode node) where T : class
     {
-        if (node.GetComponent<GameDesign>() is { } holder)
+        if (node.GetComponent<T>() is { } component)
         {
-            return holder;
+            return component;
         }
         foreach (SceneNode child in node.Children)
         {
-            if (FindHolder(child) is { } found)
+            if (Find<T>(child) is { } found)
             {
                 return found;
             }
