@@ -28,7 +28,8 @@ internal static class WindowIcon
         Sprite sprite;
         try
         {
-            sprite = SpriteText.Parse(Path.GetFileNameWithoutExtension(path), File.ReadAllText(path));
+            // Read as the game reads its sprites: the shared palette the sprite names comes along.
+            sprite = SpriteText.Reader(p => Path.Combine(contentFolder!, p))(SpritePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or ArgumentException)
         {

@@ -10,7 +10,7 @@ public class WindowIconTests
     public void The_hero_is_scaled_by_whole_pixels_and_centred()
     {
         string content = ContentRoot.Folder;
-        Sprite hero = SpriteText.Parse("hero", File.ReadAllText(Path.Combine(content, WindowIcon.SpritePath)));
+        Sprite hero = SpriteText.Reader(p => Path.Combine(content, p))(WindowIcon.SpritePath);
         Assert.Equal((24, 24), (hero.Width, hero.Height));
 
         byte[] icon = WindowIcon.Build(hero, WindowIcon.Size);
