@@ -3,7 +3,6 @@ using Roomcrawl.Engine;
 using Roomcrawl.Engine.Audio;
 using Roomcrawl.Engine.Content;
 using Roomcrawl.Engine.Rendering;
-using Roomcrawl.Game.Campaign;
 using Roomcrawl.Game.Persistence;
 using Roomcrawl.Game.Presentation;
 using Roomcrawl.Game.Progression;
@@ -86,18 +85,16 @@ public static class GameContent
     /// trying a room. The scene's design holder is given a copy of the design with that one level,
     /// cut to its first room and the rooms from <paramref name="room"/> on, so the stage cycle runs
     /// unchanged and the player record (its level number) is neither read for it nor written (the
-    /// campaign, when the scene has one, is switched off for the run).
+    /// campaign, if the scene has one, stays out of a tried room).
     /// Returns what is wrong with the numbers, or null once the scene is set.
     /// </summary>
     public static string? StartAt(ContentLoader loader, int? level, int? room)
     {
         ArgumentNullException.ThrowIfNull(loader);
         GameDesign? holder = null;
-        CampaignManager? campaign = null;
         foreach (SceneNode root in loader.LoadScene(MainScene).Roots)
         {
-            holder ??= Find<GameDesign>(root);
-            campaign ??= Find<CampaignManager>(root);
+            holder ??= FindHolder(root);
         }
         if (holder?.gameDesignSO is not { } design || design.levels.Length == 0)
         {
@@ -122,29 +119,26 @@ public static class GameContent
         }
         var tried = new LevelDataSO { name = chosen.name, rooms = rooms };
         holder.gameDesignSO = new GameDesignSO { name = design.name, roomFlash = design.roomFlash, levels = [tried], roomTypes = design.roomTypes };
-        // A room tried is no step of the campaign: completing it leaves the record's level alone.
-        if (campaign?.campaignSO is { } plan)
+        // A tried room is not the player's progress: the campaign must not move the record on.
+        foreach (SceneNode root in loader.LoadScene(MainScene).Roots)
         {
-            campaign.campaignSO = new CampaignSO
+            foreach (Campaign.CampaignManager campaign in root.GetComponentsInChildren<Campaign.CampaignManager>(includeInactive: true))
             {
-                name = plan.name,
-                advanceLevels = false,
-                enemyHpPerRound = plan.enemyHpPerRound,
-                enemyAttackPerRound = plan.enemyAttackPerRound,
-            };
+                campaign.campaignSO = null;
+            }
         }
         return null;
     }
 
-    private static T? Find<T>(SceneNode node) where T : class
+    private static GameDesign? FindHolder(SceneNode node)
     {
-        if (node.GetComponent<T>() is { } component)
+        if (node.GetComponent<GameDesign>() is { } holder)
         {
-            return component;
+            return holder;
         }
         foreach (SceneNode child in node.Children)
         {
-            if (Find<T>(child) is { } found)
+            if (FindHolder(child) is { } found)
             {
                 return found;
             }

@@ -28,7 +28,7 @@ internal static class WindowIcon
         Sprite sprite;
         try
         {
-            // Read as the game reads its sprites: the shared palette the sprite names comes along.
+            // Read as the game reads its sprites, shared palette included.
             sprite = SpriteText.Reader(p => Path.Combine(contentFolder!, p))(SpritePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or ArgumentException)
