@@ -152,11 +152,21 @@ public class LevelSummaryUI : Component
         // A tap while the numbers run shows them at once: the player has seen enough.
         if (t >= 1 || World!.Input.WentDown)
         {
-            ShowCount(1f);
-            FinishCount();
+            EndCount();
             return;
         }
         ShowCount(Easing.Evaluate(Ease.OutQuad, (float)t));
+    }
+
+    /// <summary>Shows the final numbers at once and offers the button, as a tap during the count does; nothing before the count starts or after it.</summary>
+    public void EndCount()
+    {
+        if (countStartsAt < 0 || Time.Now < countStartsAt)
+        {
+            return;
+        }
+        ShowCount(1f);
+        FinishCount();
     }
 
     private void OnRoomStarted()
