@@ -3,6 +3,7 @@ using Roomcrawl.Engine;
 using Roomcrawl.Engine.Audio;
 using Roomcrawl.Engine.Content;
 using Roomcrawl.Engine.Rendering;
+using Roomcrawl.Game.Interface;
 using Roomcrawl.Game.Persistence;
 using Roomcrawl.Game.Presentation;
 using Roomcrawl.Game.Progression;
@@ -85,16 +86,18 @@ public static class GameContent
     /// trying a room. The scene's design holder is given a copy of the design with that one level,
     /// cut to its first room and the rooms from <paramref name="room"/> on, so the stage cycle runs
     /// unchanged and the player record (its level number) is neither read for it nor written (the
-    /// campaign, if the scene has one, stays out of a tried room).
+    /// campaign, if the scene has one, stays out of a tried room; the top bar names the level tried).
     /// Returns what is wrong with the numbers, or null once the scene is set.
     /// </summary>
     public static string? StartAt(ContentLoader loader, int? level, int? room)
     {
         ArgumentNullException.ThrowIfNull(loader);
         GameDesign? holder = null;
+        LevelProgressUI? progress = null;
         foreach (SceneNode root in loader.LoadScene(MainScene).Roots)
         {
             holder ??= FindHolder(root);
+            progress ??= root.GetComponentInChildren<LevelProgressUI>(includeInactive: true);
         }
         if (holder?.gameDesignSO is not { } design || design.levels.Length == 0)
         {
@@ -126,6 +129,11 @@ public static class GameContent
             {
                 campaign.campaignSO = null;
             }
+        }
+        // The top bar names the level tried, not the record's.
+        if (progress is not null)
+        {
+            progress.levelShown = index + 1;
         }
         return null;
     }

@@ -14,7 +14,8 @@ namespace Roomcrawl.Game.Interface;
 /// <remarks>
 /// <list type="bullet">
 /// <item>Main button: clicks the first of <see cref="mainButtons"/> that a tap at its centre would
-/// click (active, interactable and not covered by another button).</item>
+/// click (active, interactable and not covered by another button); with none to click, it ends a
+/// level-end tally's count as a tap does.</item>
 /// <item>Reroll: the same for <see cref="rerollButtons"/>; the tutorial hand's toggle for <see cref="handButtons"/>.</item>
 /// <item>Spin left or right: the roulette overlay spins as a swipe that way does, only while
 /// it waits for a swipe.</item>
@@ -35,6 +36,9 @@ public class ActionControls : Component
     /// <summary>The buttons that show and hide the tutorial hand.</summary>
     public List<UIButton> handButtons = new();
 
+    /// <summary>The level-end tallies: the main button ends a count that runs, as a tap does, when it has no button to press.</summary>
+    public List<LevelSummaryUI> summaries = new();
+
     /// <summary>The roulette overlay, spun by the spin actions.</summary>
     public LuckySpinUI? luckySpinUI;
 
@@ -53,9 +57,9 @@ public class ActionControls : Component
             PauseButton();
             return;
         }
-        if (actions.WasTriggered(GameAction.MainButton))
+        if (actions.WasTriggered(GameAction.MainButton) && !ClickFirstPressable(mainButtons))
         {
-            ClickFirstPressable(mainButtons);
+            EndCounts();
         }
         if (actions.WasTriggered(GameAction.Reroll))
         {
@@ -106,7 +110,18 @@ public class ActionControls : Component
         return World!.Input.TopmostButtonAt(element.ScreenRect.Center) == button;
     }
 
-    private void ClickFirstPressable(List<UIButton> buttons)
+    private void EndCounts()
+    {
+        for (int i = 0; i < summaries.Count; i++)
+        {
+            if (summaries[i] is { IsCounting: true, IsActiveAndEnabled: true } summary)
+            {
+                summary.EndCount();
+            }
+        }
+    }
+
+    private bool ClickFirstPressable(List<UIButton> buttons)
     {
         for (int i = 0; i < buttons.Count; i++)
         {
@@ -118,9 +133,10 @@ public class ActionControls : Component
                     Trace.Event("action.press", new { node = button.Node.PathFromRoot });
                 }
                 button.Click();
-                return;
+                return true;
             }
         }
+        return false;
     }
 
     /// <summary>The collider of the current room's active weapon pickup nearest to the hero, or null.</summary>

@@ -37,6 +37,9 @@ public class LevelProgressUI : Component
     protected internal Color currentColor = new(1f, 0.94f, 0.54f, 1f);
     protected internal Color aheadColor = new(1f, 1f, 1f, 0.25f);
 
+    /// <summary>The level number to show in place of the record's level + 1; 0 (the default) shows the record's. A designer's start in a chosen level sets it.</summary>
+    protected internal int levelShown;
+
     /// <summary>How much larger the lit pip is drawn.</summary>
     protected internal float currentScale = 1.35f;
 
@@ -61,7 +64,7 @@ public class LevelProgressUI : Component
         int level = SaveLoadManager.Instance?.playerData.currentLevel ?? 0;
         if (levelText is not null)
         {
-            levelText.text = LevelLabel(level);
+            levelText.text = LevelLabel(levelShown > 0 ? levelShown - 1 : level);
         }
         pipPrefab?.SetActive(false);
     }

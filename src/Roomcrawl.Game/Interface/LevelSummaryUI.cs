@@ -47,6 +47,9 @@ public class LevelSummaryUI : Component
     protected internal UIText? hpText;
     protected internal UIText? timeText;
 
+    /// <summary>The summary's panel: it pops in when the count starts, once the screen has opened.</summary>
+    protected internal SceneNode? panel;
+
     /// <summary>The screen's button, held back until the count is done.</summary>
     protected internal SceneNode? continueButton;
 
@@ -70,6 +73,9 @@ public class LevelSummaryUI : Component
 
     [NonSerialized]
     private double countStartsAt = -1;
+
+    [NonSerialized]
+    private bool panelShown;
 
     [NonSerialized]
     private int shownSeconds = -1;
@@ -135,14 +141,32 @@ public class LevelSummaryUI : Component
         {
             return;
         }
+        if (!panelShown)
+        {
+            panelShown = true;
+            if (panel is not null)
+            {
+                panel.TweenLocalScale(1f, buttonPopDuration).SetEase(Ease.OutBack);
+            }
+        }
         // A tap while the numbers run shows them at once: the player has seen enough.
         if (t >= 1 || World!.Input.WentDown)
         {
-            ShowCount(1f);
-            FinishCount();
+            EndCount();
             return;
         }
         ShowCount(Easing.Evaluate(Ease.OutQuad, (float)t));
+    }
+
+    /// <summary>Shows the final numbers at once and offers the button, as a tap during the count does; nothing before the count starts or after it.</summary>
+    public void EndCount()
+    {
+        if (countStartsAt < 0 || Time.Now < countStartsAt)
+        {
+            return;
+        }
+        ShowCount(1f);
+        FinishCount();
     }
 
     private void OnRoomStarted()
@@ -168,6 +192,11 @@ public class LevelSummaryUI : Component
         shownRooms = -1;
         ShowCount(0f);
         continueButton?.SetActive(false);
+        panelShown = false;
+        if (panel is not null)
+        {
+            panel.LocalScale = Vec3.Zero;
+        }
     }
 
     private void ShowCount(float p)
@@ -192,6 +221,11 @@ public class LevelSummaryUI : Component
     private void FinishCount()
     {
         countStartsAt = -1;
+        if (panel is not null)
+        {
+            panel.KillTweens();
+            panel.LocalScale = Vec3.One;
+        }
         if (continueButton is not { } button)
         {
             return;

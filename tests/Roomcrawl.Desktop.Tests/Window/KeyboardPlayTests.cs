@@ -131,6 +131,12 @@ public sealed class KeyboardPlayTests : IDisposable
         Assert.Equal((540, 960), (image.Width, image.Height));
         int frame = image.Count(170, 820, 370, 930, new Color(0xF4, 0xF4, 0xF4, 255), 8);
         Assert.True(frame > 300, $"the weapon bar's cell shows {frame} frame pixels");
+        // The top bar says where the player is: "Level 1" in its upper half, and among the room
+        // pips below it the current room's lit.
+        int label = image.Count(180, 4, 360, 38, new Color(0xF4, 0xF4, 0xF4, 255), 24);
+        Assert.True(label > 150, $"the level label has {label} text pixels");
+        int lit = image.Count(180, 48, 360, 70, new Color(0xFF, 0xF0, 0x8A, 255), 16);
+        Assert.True(lit > 120, $"the room pips have {lit} lit pixels");
     }
 
     [SkippableFact]

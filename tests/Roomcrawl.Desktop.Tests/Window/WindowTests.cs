@@ -80,8 +80,9 @@ public sealed class WindowTests : IDisposable
         new((int)MathF.Round(c.r * 255f), (int)MathF.Round(c.g * 255f), (int)MathF.Round(c.b * 255f), 255);
 
     [SkippableTheory]
+    // Both fit the 1280 × 1024 screen the window tests run on: a larger window is made to fit the monitor.
     [InlineData(540, 960)]
-    [InlineData(720, 1280)]
+    [InlineData(450, 800)]
     public void The_screenshot_shows_the_floor_the_top_bar_and_the_button_where_the_layout_puts_them(int w, int h)
     {
         SkipWithoutDisplay();

@@ -43,6 +43,7 @@ public sealed class StartAtTests
         Assert.NotEmpty(played);
         Assert.Equal(recordLevel, SaveLoadManager.Instance!.playerData.currentLevel);
         Assert.Equal(recordLevel, PlayerDataFile.ReadFile(play.SaveFile).currentLevel);
+        Assert.Equal($"Level {level}", play.World.FindFirst<Roomcrawl.Game.Interface.LevelProgressUI>()!.levelText!.text);
     }
 
     [Theory]

@@ -183,6 +183,36 @@ public sealed class ActionControlsTests : IDisposable
     }
 
     [Fact]
+    public void On_game_over_the_main_button_ends_the_tally_as_a_tap_does_then_tries_again()
+    {
+        Act(GameAction.MainButton);
+        StepUntil(() => ui.canSpin);
+        Act(GameAction.SpinRight);
+        StepUntil(() => ui.buttonsContainer!.ActiveSelf);
+        Act(GameAction.MainButton);
+        StepUntil(() => LevelManager.Instance!.levelStarted);
+        LevelSummaryUI tally = Node("Interface/GameOver").GetComponent<LevelSummaryUI>()!;
+        SceneNode tryAgain = Node("Interface/GameOver/Continue");
+        LevelManager.Instance!.LevelFailed();
+        StepUntil(() => tally.IsCounting && Node("Interface/GameOver").ActiveSelf);
+        double countStarts = world.Time.Now + tally.countDelay;
+        int loads = 0;
+        world.SceneLoaded += (_, _) => loads++;
+        // Before the numbers start to run a tap changes nothing, and neither does the key.
+        Act(GameAction.MainButton);
+        Assert.True(tally.IsCounting);
+        StepUntil(() => world.Time.Now > countStarts + 0.1);
+        Assert.True(tally.IsCounting);
+
+        Act(GameAction.MainButton);
+        Assert.False(tally.IsCounting);
+        Assert.True(tryAgain.ActiveInHierarchy);
+        Assert.Equal(0, loads);
+        Act(GameAction.MainButton);
+        Assert.Equal(1, loads);
+    }
+
+    [Fact]
     public void On_the_perk_screen_reroll_pops_the_cards_in_again_once_they_can_be_tapped()
     {
         Act(GameAction.MainButton);

@@ -42,6 +42,8 @@ public sealed class LevelSummaryTests
 
         Assert.True(play.World.Find(screen)!.ActiveSelf);
         Assert.False(button.ActiveSelf);
+        SceneNode panel = play.World.Find(screen + "/Summary")!;
+        Assert.Equal(0f, panel.LocalScale.x); // it pops in once the badge is up
         Assert.Equal(Coins(play) - coinsBefore, summary.CoinsEarned);
         Assert.True(summary.CoinsEarned > 0);
         Assert.Equal(6, summary.RoomsCleared);
@@ -62,6 +64,7 @@ public sealed class LevelSummaryTests
         Assert.True(button.ActiveSelf);
         Step(play.World, summary.buttonPopDuration);
         Assert.Equal(1f, button.LocalScale.x, 0.001f);
+        Assert.Equal(1f, panel.LocalScale.x, 0.001f);
     }
 
     [Fact]
