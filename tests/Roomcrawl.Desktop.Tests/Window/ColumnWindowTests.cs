@@ -124,26 +124,8 @@ public sealed class ColumnWindowTests : IDisposable
         Assert.True(left == 0 && right == 0, $"{what} shows beside the column ({left} left, {right} right)");
     }
 
-    /// <summary>Where the game, laid out headless in a column of this size, puts an interface element's centre (column pixels).</summary>
-    private Vec2 Centre(string path, PortraitColumn column)
-    {
-        PersistentData.DataPath = Path.Combine(folder, "headless");
-        World world = SceneCatalog.CreateWorld("main", seed: 1, contentFolder: ContentRoot.Folder);
-        try
-        {
-            world.Screen.SetSize(column.Width, column.Height);
-            world.Step(1f / 60f);
-            return world.Find(path)!.GetComponent<UIElement>()!.ScreenRect.Center;
-        }
-        finally
-        {
-            for (int i = world.Roots.Count - 1; i >= 0; i--)
-            {
-                world.DestroyImmediate(world.Roots[i]);
-            }
-            PersistentData.DataPath = null;
-        }
-    }
+    private Vec2 Centre(string path, PortraitColumn column) =>
+        GameLayout.Centre(path, column.Width, column.Height, Path.Combine(folder, "headless"));
 
     /// <summary>The most common bright colour of the hero's picture and of each enemy's, as the game's content draws them.</summary>
     private static (Color Hero, Color[] Enemies) FigureColours()

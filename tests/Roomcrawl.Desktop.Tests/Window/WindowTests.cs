@@ -210,31 +210,6 @@ public sealed class WindowTests : IDisposable
         return window!;
     }
 
-    /// <summary>
-    /// Where the game's own scene, built headless from the source tree's content and laid out at
-    /// <paramref name="w"/> × <paramref name="h"/>, puts the centre of the interface element at
-    /// <paramref name="path"/>. Its save manager writes into this test's folder.
-    /// </summary>
-    private Vec2 CentreInTheGame(string path, int w, int h)
-    {
-        PersistentData.DataPath = Path.Combine(folder, "headless");
-        World world = SceneCatalog.CreateWorld("main", seed: 1, contentFolder: ContentRoot.Folder);
-        try
-        {
-            world.Screen.SetSize(w, h);
-            world.Step(1f / 60f);
-            return world.Find(path)!.GetComponent<UIElement>()!.ScreenRect.Center;
-        }
-        finally
-        {
-            for (int i = world.Roots.Count - 1; i >= 0; i--)
-            {
-                world.DestroyImmediate(world.Roots[i]);
-            }
-            PersistentData.DataPath = null;
-        }
-    }
-
     [SkippableFact]
     public void A_real_click_on_the_start_screens_play_button_goes_through_the_engine_and_opens_the_room_roulette()
     {
@@ -244,7 +219,7 @@ public sealed class WindowTests : IDisposable
         using GameProcess game = StartTraced("main", trace, shot, after: 8);
         string window = WaitUntilRunning(xdo, game, trace, settle: 1000);
 
-        Vec2 play = CentreInTheGame("Interface/Menu/Play", 540, 960);
+        Vec2 play = GameLayout.Centre("Interface/Menu/Play", 540, 960, Path.Combine(folder, "headless"));
         int x = (int)play.x;
         int y = (int)play.y;
         xdo.Click(window, x, y);
