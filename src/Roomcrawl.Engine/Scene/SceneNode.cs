@@ -51,6 +51,20 @@ public sealed class SceneNode
     /// <summary>How many times this node has been reused as a copy: a tween or routine of an earlier life ends with it.</summary>
     internal int Life { get; private set; }
 
+    /// <summary>
+    /// The prototype node this node was copied from, through any number of copies (itself for a
+    /// node that is no copy). Destroyed copies are kept by this key: copies of two enemies' damage
+    /// numbers, both copies of one prototype, share one set, as each reuse copies its own original
+    /// onto the tree again.
+    /// </summary>
+    internal SceneNode ReuseKey
+    {
+        get => reuseKey ?? this;
+        set => reuseKey = value;
+    }
+
+    private SceneNode? reuseKey;
+
     /// <summary>On a copy's root: the original it was copied from, when that original's copies are reused.</summary>
     internal SceneNode? CopiedFrom { get; set; }
 

@@ -22,7 +22,7 @@ public sealed class World
     private readonly List<Component> componentDestroyQueue = new();
     private readonly List<SceneNode> destroyedCopies = new();
     private readonly Dictionary<SceneNode, Stack<SceneNode>> reusableCopies = new(ReferenceEqualityComparer.Instance);
-    private readonly List<SceneNode> staleOriginals = new();
+    private readonly List<SceneNode> staleKeys = new();
     private bool componentsNeedSweep;
     private int pendingSceneLoad = -1;
     private Preferences preferences = new();
@@ -201,9 +201,9 @@ public sealed class World
     /// <summary>Most destroyed copies of one original kept for reuse; more are left to the collector.</summary>
     internal const int ReusableCopiesPerOriginal = 64;
 
-    /// <summary>A destroyed copy of <paramref name="original"/> to reuse, or null.</summary>
+    /// <summary>A destroyed copy of <paramref name="original"/>'s prototype to reuse, or null.</summary>
     internal SceneNode? TakeReusableCopy(SceneNode original) =>
-        reusableCopies.TryGetValue(original, out Stack<SceneNode>? pool) && pool.TryPop(out SceneNode? copy) ? copy : null;
+        reusableCopies.TryGetValue(original.ReuseKey, out Stack<SceneNode>? pool) && pool.TryPop(out SceneNode? copy) ? copy : null;
 
     /// <summary>Destroyed copies kept for reuse, of every original (for tests).</summary>
     internal int ReusableCopyCount
@@ -226,15 +226,15 @@ public sealed class World
         for (int i = 0; i < destroyedCopies.Count; i++)
         {
             SceneNode copy = destroyedCopies[i];
-            SceneNode original = copy.CopiedFrom!;
-            if (original.IsDestroyed || !ObjectCopier.CanReuse(copy))
+            SceneNode key = copy.ReuseKey;
+            if (key.IsDestroyed || !ObjectCopier.CanReuse(copy))
             {
                 continue;
             }
-            if (!reusableCopies.TryGetValue(original, out Stack<SceneNode>? pool))
+            if (!reusableCopies.TryGetValue(key, out Stack<SceneNode>? pool))
             {
                 pool = new Stack<SceneNode>();
-                reusableCopies.Add(original, pool);
+                reusableCopies.Add(key, pool);
             }
             if (pool.Count < ReusableCopiesPerOriginal)
             {
@@ -244,20 +244,20 @@ public sealed class World
         destroyedCopies.Clear();
     }
 
-    private void ForgetDestroyedOriginals()
+    private void ForgetDestroyedKeys()
     {
-        foreach (SceneNode original in reusableCopies.Keys)
+        foreach (SceneNode key in reusableCopies.Keys)
         {
-            if (original.IsDestroyed)
+            if (key.IsDestroyed)
             {
-                staleOriginals.Add(original);
+                staleKeys.Add(key);
             }
         }
-        for (int i = 0; i < staleOriginals.Count; i++)
+        for (int i = 0; i < staleKeys.Count; i++)
         {
-            reusableCopies.Remove(staleOriginals[i]);
+            reusableCopies.Remove(staleKeys[i]);
         }
-        staleOriginals.Clear();
+        staleKeys.Clear();
     }
 
     private void TearDown(SceneNode node)
@@ -450,7 +450,7 @@ public sealed class World
             CurrentScene = index;
             Scenes!.Build(this, index);
             SceneLoaded?.Invoke(this, index);
-            ForgetDestroyedOriginals();
+            ForgetDestroyedKeys();
         }
 
         if (componentsNeedSweep)

@@ -172,6 +172,7 @@ internal sealed class ObjectCopier
         node.LocalRotation = original.LocalRotation;
         node.LocalScale = original.LocalScale;
         node.ReuseCopies = original.ReuseCopies;
+        node.ReuseKey = original.ReuseKey;
         node.SetActiveSelfRaw(original.ActiveSelf);
         copies.Add(original, node);
         IReadOnlyList<Component> components = original.Components;
@@ -229,6 +230,7 @@ internal sealed class ObjectCopier
         };
         node.SetActiveSelfRaw(original.ActiveSelf);
         node.ReuseCopies = original.ReuseCopies;
+        node.ReuseKey = original.ReuseKey;
         copies.Add(original, node);
         IReadOnlyList<Component> components = original.Components;
         for (int i = 0; i < components.Count; i++)
