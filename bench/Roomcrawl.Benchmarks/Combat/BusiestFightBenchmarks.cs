@@ -5,9 +5,16 @@ namespace Roomcrawl.Benchmarks.Combat;
 /// <summary>
 /// One frame of the busiest fight: twelve enemies against a hero with four weapons, with slashes,
 /// arrows and spinning bolts, hit sparks, damage numbers, and enemies dying with puffs and coins
-/// flying into the top bar. Measured over 10 s of a fresh fight (after its first second) and
-/// reported per frame: a fight changes as it goes, so it cannot be repeated frame by frame.
+/// flying into the top bar. Measured over 10 s of a fight and reported per frame: a fight changes
+/// as it goes, so it cannot be repeated frame by frame.
 /// </summary>
+/// <remarks>
+/// <see cref="Warm"/> false: the fight's seconds 1 to 11, from a fresh world, as the fight's first
+/// copies fill the pools of reused copies, tweens and lists. True: seconds 11 to 21, in which ten
+/// of the twelve enemies die, after the first 11 s have warmed everything and the copy plans are
+/// compiled. <see cref="Rewards"/> false: the enemies pay nothing, which leaves out the coins'
+/// fly-in and the save file rewritten after each payment.
+/// </remarks>
 [MemoryDiagnoser]
 [InvocationCount(1, 1)]
 public class BusiestFightBenchmarks
@@ -16,11 +23,25 @@ public class BusiestFightBenchmarks
 
     private FightWorld fight = null!;
 
+    [Params(false, true)]
+    public bool Warm { get; set; }
+
+    [Params(true, false)]
+    public bool Rewards { get; set; }
+
     [IterationSetup]
     public void Setup()
     {
-        fight = new FightWorld(busy: true);
-        fight.Step(60); // the enemies close in
+        fight = new FightWorld(busy: true, rewards: Rewards);
+        if (Warm)
+        {
+            fight.Prepared.Wait();
+            fight.Step(660);
+        }
+        else
+        {
+            fight.Step(60); // the enemies close in
+        }
     }
 
     [IterationCleanup]
