@@ -19,6 +19,14 @@ internal static class Program
         {
             return SoundCheck.Run(log, Console.Out);
         }
+        if (options.WriteSaves is { } saves)
+        {
+            return SaveChurnCommand.Run(options, saves, Console.Out);
+        }
+        if (DisplayCheck.WhyNoWindow() is { } noWindow)
+        {
+            return NoWindow(log, noWindow);
+        }
         if (options.BenchRenderFrames is { } frames)
         {
             return RenderBench.Run(options, frames, Console.Out);
@@ -30,16 +38,35 @@ internal static class Program
             return 1;
         }
         World Build() => SceneCatalog.CreateWorld(options.Scene, options.Seed,
-            world => PreferenceStoreSetup.Attach(world, options.DataDirectory, log), options.ContentFolder);
+            world => PreferenceStoreSetup.Attach(world, options.DataDirectory, log), options.ContentFolder,
+            new StartPoint(options.StartLevel, options.StartRoom));
         // Reading and building the scene needs no window, and opening the window takes about as
         // long, so the two run side by side: the first frame comes that much sooner. A traced
         // run builds after the window, as the trace opens with it and must see the whole build.
         Task<World>? building = options.TracePath is null ? Task.Run(Build) : null;
-        using var host = new DesktopHost(options, log);
+        DesktopHost host;
+        try
+        {
+            host = new DesktopHost(options, log);
+        }
+        catch (Exception) when (ContentGate.RefusalOf(building) is { } refused)
+        {
+            // Broken content is said even where no window can open.
+            return ContentGate.Refuse(refused, Console.Error, log);
+        }
+        catch (WindowUnavailableException e)
+        {
+            return NoWindow(log, e.Message);
+        }
+        using var owned = host;
         World game;
         try
         {
             game = building is null ? Build() : building.GetAwaiter().GetResult();
+        }
+        catch (ContentRefusedException refused)
+        {
+            return ContentGate.Refuse(refused, Console.Error, log);
         }
         catch (ContentException e)
         {
@@ -64,5 +91,12 @@ internal static class Program
             ? $"scene {GameContentSetup.MainScene} from {options.ContentFolder}"
             : $"scene {options.Scene}");
         return host.Run(game);
+    }
+
+    private static int NoWindow(HostLog log, string reason)
+    {
+        log.Error("no window: " + reason);
+        Console.Error.WriteLine(DisplayCheck.Message(reason));
+        return 1;
     }
 }

@@ -7,7 +7,7 @@ using Roomcrawl.Icons;
 string root = FindRoot();
 string content = args.Length > 0 ? args[0] : Path.Combine(root, "content");
 string output = args.Length > 1 ? args[1] : Path.Combine(root, "packaging", "icons");
-Sprite sprite = SpriteText.Parse("hero", File.ReadAllText(Path.Combine(content, IconArt.Sprite)));
+Sprite sprite = SpriteText.Reader(path => Path.Combine(content, path))(IconArt.Sprite);
 Directory.CreateDirectory(output);
 File.WriteAllBytes(Path.Combine(output, "roomcrawl.ico"), IconFiles.Ico(sprite));
 File.WriteAllBytes(Path.Combine(output, "roomcrawl.icns"), IconFiles.Icns(sprite));

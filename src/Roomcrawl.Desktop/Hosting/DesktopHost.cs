@@ -1,3 +1,4 @@
+using Roomcrawl.Desktop.Haptics;
 using Roomcrawl.Desktop.Input;
 using Roomcrawl.Desktop.Interface;
 using Roomcrawl.Desktop.Rendering;
@@ -23,6 +24,7 @@ internal sealed class DesktopHost : IDisposable
     private readonly SceneRenderer renderer;
     private readonly SoundOutput sound;
     private readonly GamepadRumble rumble;
+    private readonly IRumbleMotors motors;
     private readonly TraceFile? trace;
     private readonly HostSettings settings;
     private readonly Overlays overlays;
@@ -40,8 +42,9 @@ internal sealed class DesktopHost : IDisposable
         log.Info(font is null ? "no system font found: using the built-in pixel font" : $"font {font}");
         renderer = new SceneRenderer(font);
         sound = new SoundOutput(log);
-        rumble = new GamepadRumble(static () => (bool)IsGamepadAvailable(0),
-            static (strength, seconds) => SetGamepadVibration(0, strength, strength, seconds), GetTime);
+        // raylib cannot vibrate a pad on Linux or Windows: the motors are driven directly there.
+        motors = RumbleMotors.ForThisPlatform(log);
+        rumble = new GamepadRumble(static () => (bool)IsGamepadAvailable(0), motors.Run, GetTime, motors.Update);
         if (options.TracePath is { } tracePath)
         {
             trace = new TraceFile(tracePath);
@@ -106,6 +109,7 @@ internal sealed class DesktopHost : IDisposable
     {
         // Sounds go before the window: raylib's audio device is closed with them.
         sound.Dispose();
+        motors.Dispose();
         trace?.Dispose();
         renderer.Dispose();
         window.Dispose();

@@ -52,6 +52,7 @@ internal sealed class FrameLoop
         bool quit = false;
         long drawnFrames = 0;
         double lastFrame = pump.Now;
+        using var signals = new QuitSignals();
         while (!quit && !window.CloseRequested)
         {
             double frameStart = pump.Now;
@@ -67,6 +68,7 @@ internal sealed class FrameLoop
             OverlayButton.Hover = column.ToColumn(window.MousePosition);
 
             keys.Handle(pump);
+            quit |= keys.HandleControls(pump, session);
             PauseInBackground();
             quit |= handoff.HandOut(pump.Pointer, session.Pointer, column);
             pump.Clear();
@@ -77,6 +79,11 @@ internal sealed class FrameLoop
             session.RecordPlays(sound.LastPlays, sound.LastPlays.Count > 0 && sound.IsReady && !settings.Muted);
             rumble.Update();
             quit |= session.QuitRequested;
+            if (signals.TakeNotice() is { } signal)
+            {
+                log.Info($"quitting on {signal}");
+                quit = true;
+            }
 
             BeginDrawing();
             renderer.Draw(session.World, column);

@@ -18,6 +18,7 @@ internal sealed class GameSession : IDisposable
         World = world;
         this.trace = trace;
         world.InputStage += Pointer.Feed;
+        world.InputStage += Controls.Feed;
         trace?.Attach(world);
     }
 
@@ -25,6 +26,9 @@ internal sealed class GameSession : IDisposable
 
     /// <summary>Where the game's share of the mouse goes until the next step.</summary>
     public PointerFeed Pointer { get; } = new();
+
+    /// <summary>The game's actions from the keyboard and gamepad until the next step.</summary>
+    public GameControls Controls { get; } = new();
 
     /// <summary>True once the game asked to quit.</summary>
     public bool QuitRequested => World.Application.QuitRequested;
@@ -41,5 +45,9 @@ internal sealed class GameSession : IDisposable
     /// <summary>Records the sounds the frame asked for, once they are drained from the world; <paramref name="heard"/> when the player could hear them.</summary>
     public void RecordPlays(IReadOnlyList<AudioPlay> plays, bool heard) => trace?.WritePlays(plays, heard);
 
-    public void Dispose() => World.InputStage -= Pointer.Feed;
+    public void Dispose()
+    {
+        World.InputStage -= Pointer.Feed;
+        World.InputStage -= Controls.Feed;
+    }
 }

@@ -27,11 +27,13 @@ internal sealed class GameWindow : IDisposable
         InitWindow(windowed.Width, windowed.Height, "Roomcrawl");
         if (!(bool)IsWindowReady())
         {
-            throw new InvalidOperationException("the game window could not be opened (is there a display?)");
+            throw new WindowUnavailableException("raylib could not create the window (see its warnings above)");
         }
+        WindowIcon.Apply(options.ContentFolder, log);
         // Esc is ours (the pause panel), not raylib's way out.
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(180, 320);
+        windowed = MonitorFit.Apply(windowed, log);
         // The pump paces the frames, polling the input while it waits; raylib's own pacing
         // would sleep without polling and lose short clicks.
         SetTargetFPS(0);

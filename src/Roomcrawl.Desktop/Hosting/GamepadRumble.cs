@@ -19,17 +19,20 @@ internal sealed class GamepadRumble
     private readonly Func<bool> connected;
     private readonly Action<float, float> buzz;
     private readonly Func<double> clock;
+    private readonly Action? tick;
     private readonly List<(double At, float Strength, float Duration)> waiting = new(8);
     private Vibration? vibration;
 
     /// <param name="connected">Whether a gamepad is there to rumble now.</param>
     /// <param name="buzz">Runs both motors at a strength (0…1) for a number of seconds; (0, 0) stops them.</param>
     /// <param name="clock">The host's clock in seconds.</param>
-    public GamepadRumble(Func<bool> connected, Action<float, float> buzz, Func<double> clock)
+    /// <param name="tick">Called on every <see cref="Update"/>, for motors that are stopped on the host's clock.</param>
+    public GamepadRumble(Func<bool> connected, Action<float, float> buzz, Func<double> clock, Action? tick = null)
     {
         this.connected = connected;
         this.buzz = buzz;
         this.clock = clock;
+        this.tick = tick;
     }
 
     /// <summary>Buzzes still to come.</summary>
@@ -61,6 +64,7 @@ internal sealed class GamepadRumble
     /// <summary>Starts the buzzes whose time has come.</summary>
     public void Update()
     {
+        tick?.Invoke();
         if (waiting.Count == 0)
         {
             return;

@@ -25,6 +25,12 @@ internal static class HostCommandLine
         root.SetAction(parsed =>
         {
             HostOptions options = read(parsed);
+            // Files the run will write, checked before any window opens.
+            if (OutputFileCheck.Refusal(options) is { } refusal)
+            {
+                stderr.WriteLine(refusal);
+                return 1;
+            }
             // The tools below only read: they leave the data folder and its log alone.
             if (options.DumpSave)
             {
@@ -33,6 +39,10 @@ internal static class HostCommandLine
             if (options.CheckContent)
             {
                 return ContentCheckCommand.Run(options.ContentFolder, stdout, stderr);
+            }
+            if (options.ListFields)
+            {
+                return ListFieldsCommand.Run(options.ListFieldsType, stdout, stderr);
             }
             using var log = new HostLog(options.DataDirectory);
             log.Info($"Roomcrawl {Version} on {Environment.OSVersion}, .NET {Environment.Version}");
@@ -49,7 +59,13 @@ internal static class HostCommandLine
             }
         });
         var invocation = new InvocationConfiguration { Output = stdout, Error = stderr };
-        return root.Parse(args).Invoke(invocation);
+        ParseResult result = root.Parse(args);
+        if (CommandLineErrors.OneLine(result) is { } problem)
+        {
+            stderr.WriteLine(problem);
+            return 1;
+        }
+        return result.Invoke(invocation);
     }
 
     public static string Version =>
@@ -79,7 +95,12 @@ internal static class HostCommandLine
         };
         var fullScreen = new Option<bool>("--fullscreen") { Description = "Start in full screen" };
         var mute = new Option<bool>("--mute") { Description = "Start with the sound off" };
-        var seed = new Option<int?>("--seed") { Description = "Seed the game's random numbers, to replay a run", HelpName = "N" };
+        var seed = new Option<int?>("--seed")
+        {
+            Description = "Seed the game's random numbers, to replay a run",
+            HelpName = "N",
+            CustomParser = static result => CommandLineErrors.WholeNumber(result, "--seed", int.MinValue),
+        };
         var scene = new Option<string?>("--scene")
         {
             HelpName = "NAME",
@@ -95,27 +116,23 @@ internal static class HostCommandLine
         {
             Description = "With --screenshot: seconds of game time to run first",
             HelpName = "SECONDS",
-        };
-        after.Validators.Add(static result =>
-        {
-            float value = result.GetValueOrDefault<float>();
-            if (!(value >= 0f) || float.IsInfinity(value))
+            CustomParser = static result =>
             {
-                result.AddError("--after must be a number of seconds, 0 or more");
-            }
-        });
+                string text = result.Tokens[0].Value;
+                if (float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float value) && value >= 0f && float.IsFinite(value))
+                {
+                    return value;
+                }
+                result.AddError($"--after must be a number of seconds, 0 or more, not '{text}'");
+                return 0f;
+            },
+        };
         var benchRender = new Option<int?>("--bench-render")
         {
             Description = "Measure the renderer against a bare raylib loop for FRAMES frames, print the numbers and quit",
             HelpName = "FRAMES",
+            CustomParser = static result => CommandLineErrors.WholeNumber(result, "--bench-render", 1, "--bench-render needs at least 1 frame"),
         };
-        benchRender.Validators.Add(static result =>
-        {
-            if (result.GetValueOrDefault<int?>() is < 1)
-            {
-                result.AddError("--bench-render needs at least 1 frame");
-            }
-        });
 
         var trace = new Option<string?>("--trace")
         {
@@ -128,21 +145,54 @@ internal static class HostCommandLine
         };
         var checkContent = new Option<string?>("--check-content")
         {
-            Description = "Check the content folder (default: the one beside the program), print each problem and quit (exit 1 on problems)",
+            Description = "Check the content folder (default: --content, else the one beside the program), print each problem and quit (exit 1 on problems)",
             HelpName = "DIR",
             Arity = ArgumentArity.ZeroOrOne,
         };
         var contentDir = new Option<string?>("--content")
         {
-            Description = "Play the game from this content folder (default: the one beside the program)",
+            Description = "Read the game from this content folder instead of the one beside the program (--check-content too)",
             HelpName = "DIR",
         };
+        var listFields = new Option<string?>("--list-fields")
+        {
+            Description = "List what content may write for each type (or for TYPE alone) and quit",
+            HelpName = "TYPE",
+            Arity = ArgumentArity.ZeroOrOne,
+        };
+        var level = new Option<int?>("--level")
+        {
+            Description = "Start the game in level N (1 for the first), for trying content; the save file's level is not changed",
+            HelpName = "N",
+        };
+        var room = new Option<int?>("--room")
+        {
+            Description = "With --level (default 1): play room K of the level right after its empty first room, for trying a room",
+            HelpName = "K",
+        };
+        foreach (Option<int?> startOption in new[] { level, room })
+        {
+            startOption.Validators.Add(result =>
+            {
+                if (result.GetValueOrDefault<int?>() is < 1)
+                {
+                    result.AddError($"{result.Option.Name} counts from 1");
+                }
+            });
+        }
         // For the sound test: known clips through the sound device, no window.
         var soundCheck = new Option<bool>("--sound-check") { Hidden = true };
+        // For the fault-injection test: the scene without a window, rewriting the save every frame.
+        var writeSaves = new Option<int?>("--write-saves")
+        {
+            Hidden = true,
+            CustomParser = static result => CommandLineErrors.WholeNumber(result, "--write-saves", 0),
+        };
 
         var root = new RootCommand("Roomcrawl: walk the corridor of rooms, tap the pickups, spin for the next room.")
         {
-            dataDir, window, fullScreen, mute, seed, scene, screenshot, after, benchRender, trace, dumpSave, checkContent, soundCheck, contentDir,
+            dataDir, window, fullScreen, mute, seed, scene, screenshot, after, benchRender, trace, dumpSave, checkContent, soundCheck, contentDir, writeSaves,
+            listFields, level, room,
         };
         // The stock --version reports the entry assembly, which is the test host under tests.
         foreach (Option option in root.Options)
@@ -158,6 +208,11 @@ internal static class HostCommandLine
             if (afterResult is { Implicit: false } && result.GetValue(screenshot) is null)
             {
                 result.AddError("--after only means something with --screenshot FILE");
+            }
+            if ((result.GetValue(level) is not null || result.GetValue(room) is not null) &&
+                result.GetValue(scene) is { } named && named != SceneCatalog.Main)
+            {
+                result.AddError("--level and --room start the main scene, not --scene " + named);
             }
         });
 
@@ -188,12 +243,17 @@ internal static class HostCommandLine
                 CheckContent = parsed.GetResult(checkContent) is { Implicit: false },
                 DumpSave = parsed.GetValue(dumpSave),
                 SoundCheck = parsed.GetValue(soundCheck),
+                WriteSaves = parsed.GetValue(writeSaves),
                 TracePath = parsed.GetValue(trace) is { } traceFile ? Path.GetFullPath(traceFile) : null,
                 Window = parsed.GetValue(window),
                 FullScreen = parsed.GetValue(fullScreen),
                 Mute = parsed.GetValue(mute),
                 Seed = parsed.GetValue(seed),
                 Scene = parsed.GetValue(scene) ?? SceneCatalog.Default,
+                ListFields = parsed.GetResult(listFields) is { Implicit: false },
+                ListFieldsType = parsed.GetValue(listFields),
+                StartLevel = parsed.GetValue(level),
+                StartRoom = parsed.GetValue(room),
                 ScreenshotPath = parsed.GetValue(screenshot) is { } file ? Path.GetFullPath(file) : null,
                 ScreenshotAfter = parsed.GetValue(after),
                 BenchRenderFrames = parsed.GetValue(benchRender),

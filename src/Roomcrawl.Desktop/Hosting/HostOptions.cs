@@ -14,7 +14,7 @@ internal sealed record HostOptions
     public int? Seed { get; init; }
     public string Scene { get; init; } = "main";
 
-    /// <summary>The content folder the game is read from (--check-content's too); null when none was found.</summary>
+    /// <summary>The content folder the game is read from (--content, --check-content's argument, else the one beside the program); null when none was found.</summary>
     public string? ContentFolder { get; init; }
 
     /// <summary>Take one screenshot to this file after <see cref="ScreenshotAfter"/> seconds of game time, then quit.</summary>
@@ -34,9 +34,23 @@ internal sealed record HostOptions
     /// <summary>Check <see cref="ContentFolder"/>, print each problem and quit, without a window.</summary>
     public bool CheckContent { get; init; }
 
+    /// <summary>List what content may write for each type (or <see cref="ListFieldsType"/> alone) and quit.</summary>
+    public bool ListFields { get; init; }
+
+    public string? ListFieldsType { get; init; }
+
+    /// <summary>Start the main scene in this level (1 for the first) instead of the record's; null for the record's.</summary>
+    public int? StartLevel { get; init; }
+
+    /// <summary>Play this room of the level (1 for the first after the empty room) right after the empty first room; null for all of them.</summary>
+    public int? StartRoom { get; init; }
+
     /// <summary>Play the sound check through the sound device and quit, without a window.</summary>
     public bool SoundCheck { get; init; }
 
+    /// <summary>Rewrite the save file this many frames without a window (the fault-injection test); null for the game.</summary>
+    public int? WriteSaves { get; init; }
+
     /// <summary>True when the run is scripted (a screenshot, a benchmark, the sound check): nothing the player set is changed.</summary>
-    public bool IsScripted => ScreenshotPath is not null || BenchRenderFrames is not null || SoundCheck;
+    public bool IsScripted => ScreenshotPath is not null || BenchRenderFrames is not null || SoundCheck || WriteSaves is not null;
 }

@@ -51,8 +51,13 @@ internal sealed class Overlays
 
     public void ToggleKeys() => ShowingKeys = !ShowingKeys;
 
+    public void CloseKeys() => ShowingKeys = false;
+
+    /// <summary>The pause panel, for the keyboard's and the gamepad's moves on it (<see cref="GameControls"/>).</summary>
+    public PausePanel Pause => pause;
+
     /// <summary>A mouse event that belongs to the panels; true when it chose Quit.</summary>
-    public bool Pointer(RawPointerEvent e, int width, int height)
+    public bool HandlePointer(RawPointerEvent e, int width, int height)
     {
         if (ShowingKeys)
         {

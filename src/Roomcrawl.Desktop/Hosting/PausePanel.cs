@@ -12,6 +12,11 @@ namespace Roomcrawl.Desktop.Hosting;
 /// own switches (all sound, pausing on focus loss) and Back. The panel only reports what was
 /// chosen; the host does it.
 /// </summary>
+/// <remarks>
+/// Keys and gamepads move a focus ring from button to button (<see cref="MoveFocus"/>) and choose
+/// the button under it (<see cref="ChooseFocused"/>); a click chooses the same way. Each page
+/// opens with its first button in focus, except that leaving Settings puts it back on Settings.
+/// </remarks>
 internal sealed class PausePanel
 {
     private const int MaxRows = 6;
@@ -57,6 +62,9 @@ internal sealed class PausePanel
     public bool IsOpen { get; private set; }
     public bool ShowingSettings { get; private set; }
 
+    /// <summary>The row the focus ring is on, counted from the top of the page.</summary>
+    public int Focus { get; private set; }
+
     public void Open()
     {
         IsOpen = true;
@@ -75,10 +83,33 @@ internal sealed class PausePanel
         if (ShowingSettings)
         {
             ShowPage(settings: false);
+            Focus = SettingsRow;
             return Choice.None;
         }
         Close();
         return Choice.Resume;
+    }
+
+    /// <summary>Moves the focus ring <paramref name="delta"/> rows down (up when negative), round the page's ends.</summary>
+    public void MoveFocus(int delta, in PanelSettings state)
+    {
+        if (!IsOpen)
+        {
+            return;
+        }
+        int count = Rows(state).Length;
+        Focus = ((Math.Clamp(Focus, 0, count - 1) + delta) % count + count) % count;
+    }
+
+    /// <summary>Chooses the button under the focus ring, as a click on it would.</summary>
+    public Choice ChooseFocused(in PanelSettings state)
+    {
+        if (!IsOpen)
+        {
+            return Choice.None;
+        }
+        ReadOnlySpan<Row> rows = Rows(state);
+        return Pick(rows[Math.Clamp(Focus, 0, rows.Length - 1)]);
     }
 
     /// <summary>The mouse button went down at <paramref name="at"/> while the panel is open.</summary>
@@ -113,7 +144,17 @@ internal sealed class PausePanel
                 clicked = rows[i];
             }
         }
-        switch (clicked)
+        if (clicked is not { } row)
+        {
+            return Choice.None;
+        }
+        Focus = IndexOf(rows, row);
+        return Pick(row);
+    }
+
+    private Choice Pick(Row row)
+    {
+        switch (row)
         {
             case Row.Resume:
                 Close();
@@ -135,10 +176,23 @@ internal sealed class PausePanel
                 return Choice.ToggleFocusPause;
             case Row.Back:
                 ShowPage(settings: false);
+                Focus = SettingsRow;
                 return Choice.None;
             default:
                 return Choice.None;
         }
+    }
+
+    private static int IndexOf(ReadOnlySpan<Row> rows, Row row)
+    {
+        for (int i = 0; i < rows.Length; i++)
+        {
+            if (rows[i] == row)
+            {
+                return i;
+            }
+        }
+        return 0;
     }
 
     public void Draw(TextDrawer text, int width, int height, in PanelSettings state)
@@ -153,10 +207,18 @@ internal sealed class PausePanel
         Rectangle first = Bounds(width, height, s, 0, rows.Length);
         var title = new Vector2(width / 2f, first.Y - 170f * s);
         text.Draw(ShowingSettings ? "SETTINGS" : "PAUSED", title, 110f * s, TextAlignment.Center, Color.White, true);
+        int focus = Math.Clamp(Focus, 0, rows.Length - 1);
         for (int i = 0; i < rows.Length; i++)
         {
             (string label, Color fill) = Face(rows[i], state);
-            OverlayButton.Draw(text, Bounds(width, height, s, i, rows.Length), label, s, fill);
+            Rectangle bounds = Bounds(width, height, s, i, rows.Length);
+            if (i == focus)
+            {
+                float grow = 14f * s;
+                var ring = new Rectangle(bounds.X - grow, bounds.Y - grow, bounds.Width + 2f * grow, bounds.Height + 2f * grow + 8f * s);
+                DrawRectangleRoundedLinesEx(ring, 0.4f, 8, 7f * s, FocusRing);
+            }
+            OverlayButton.Draw(text, bounds, label, s, fill);
         }
     }
 
@@ -170,6 +232,7 @@ internal sealed class PausePanel
     /// <summary>Window pixels per reference unit, as the interface scales.</summary>
     public static float Scale(int width, int height) => MathF.Min(width / 1080f, height / 1920f);
 
+    private static readonly Color FocusRing = new(245, 197, 66, 255);
     private static readonly Color Green = new(63, 178, 90, 255);
     private static readonly Color Blue = new(66, 122, 214, 255);
     private static readonly Color Grey = new(92, 96, 120, 255);
@@ -215,9 +278,12 @@ internal sealed class PausePanel
         return settingsRows.AsSpan(0, n);
     }
 
+    private static readonly int SettingsRow = Array.IndexOf(MainRows, Row.Settings);
+
     private void ShowPage(bool settings)
     {
         ShowingSettings = settings;
+        Focus = 0;
         foreach (OverlayButton button in buttons)
         {
             button.Disarm();

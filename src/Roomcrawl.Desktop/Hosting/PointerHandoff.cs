@@ -32,7 +32,7 @@ internal sealed class PointerHandoff
                     game.Keep(e);
                     break;
                 case PointerRoute.Host:
-                    quit |= overlays.Pointer(e, column.Width, column.Height);
+                    quit |= overlays.HandlePointer(e, column.Width, column.Height);
                     break;
             }
         }

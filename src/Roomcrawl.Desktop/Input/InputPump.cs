@@ -36,6 +36,12 @@ internal sealed class InputPump
     /// <summary>Seconds since the pump was made, from a monotonic clock.</summary>
     public double Now => clock.Elapsed.TotalSeconds;
 
+    /// <summary>Keys that went down since the last clear, oldest first.</summary>
+    public IReadOnlyList<KeyboardKey> Keys => keys;
+
+    /// <summary>The first gamepad's presses since the last clear.</summary>
+    public GamepadSampler Pad { get; } = new();
+
     /// <summary>True when <paramref name="key"/> went down at least once since the last clear.</summary>
     public bool WasPressed(KeyboardKey key) => keys.Contains(key);
 
@@ -70,6 +76,7 @@ internal sealed class InputPump
             }
             altEnter |= alt && key is KeyboardKey.Enter or KeyboardKey.KpEnter;
         }
+        Pad.Sample();
     }
 
     /// <summary>Polls and samples until the monotonic clock reaches <paramref name="deadline"/> (see <see cref="Now"/>).</summary>
@@ -106,6 +113,7 @@ internal sealed class InputPump
     {
         pointer.Clear();
         keys.Clear();
+        Pad.Clear();
         altEnter = false;
     }
 

@@ -45,6 +45,20 @@ internal sealed class DepthOrder<T> where T : Component
     public static long DepthKey(Vec3 position, Vec3 cameraPosition, Vec3 cameraForward) =>
         (long)MathF.Round(Vec3.Dot(position - cameraPosition, cameraForward) * 100f);
 
+    /// <summary>
+    /// The direction along which upright sprites are ordered: the view's direction laid flat.
+    /// Sprites stand in planes across the corridor, so of two that overlap on screen the one whose
+    /// plane is nearer the camera is in front, whatever their heights; a tilted view would count a
+    /// tall picture's raised centre as nearer and draw a fountain over the hero standing before it.
+    /// A camera looking straight down keeps its own direction.
+    /// </summary>
+    public static Vec3 UprightViewDirection(Vec3 cameraForward)
+    {
+        var flat = new Vec3(cameraForward.x, 0f, cameraForward.z);
+        float length = flat.Magnitude;
+        return length > 1e-4f ? flat / length : cameraForward;
+    }
+
     private readonly record struct Entry(long Depth, int Key, int Index);
 
     private static readonly Comparison<Entry> CompareEntries = static (a, b) =>

@@ -10,15 +10,18 @@ namespace Roomcrawl.Desktop.Rendering;
 
 /// <summary>
 /// Draws sprite renderers as upright quads in the x–y plane at their nodes (turned only by the
-/// node's own roll), back to front, and particles as small camera-facing squares, all in one
-/// batch with the sprite shader. Depth is tested against the meshes but not written, so
+/// node's own roll, or along a shot's flight), and particles as small camera-facing squares,
+/// back to front together, all in one batch with the sprite shader. Depth is tested against the meshes but not written, so
 /// overlapping sprites blend in sort order.
 /// </summary>
 internal sealed class SpritePass : IDisposable
 {
     private readonly Shader shader;
     private readonly DepthOrder<SpriteRenderer> order = new();
+    private readonly DepthOrder<ParticleEffect> particleOrder = new();
+    private readonly List<Component> drawOrder = new();
     private uint currentTexture;
+    private Camera? view;
 
     public SpritePass()
     {
@@ -33,28 +36,55 @@ internal sealed class SpritePass : IDisposable
         {
             return;
         }
+        view = camera.GetComponent<Camera>();
         Vec3 cameraPosition = camera.Position;
         Vec3 cameraForward = camera.TransformDirection(Vec3.Forward);
-        order.Sort(sprites, cameraPosition, cameraForward, static s => s.sortingOrder);
+        Interleave(sprites, particles, cameraPosition, DepthOrder<SpriteRenderer>.UprightViewDirection(cameraForward), order, particleOrder, drawOrder);
 
         // Meshes were drawn straight to the screen; whatever raylib still holds goes first.
         stats.Flush();
         Rlgl.DisableDepthMask();
         BeginShaderMode(shader);
         currentTexture = 0;
-        for (int i = 0; i < sprites.Count; i++)
-        {
-            DrawSprite(sprites[i], atlas, time, stats);
-        }
         Vec3 right = camera.TransformDirection(Vec3.Right);
         Vec3 up = camera.TransformDirection(Vec3.Up);
-        for (int i = 0; i < particles.Count; i++)
+        for (int i = 0; i < drawOrder.Count; i++)
         {
-            DrawParticles(particles[i], atlas, right, up, stats);
+            if (drawOrder[i] is SpriteRenderer sprite)
+            {
+                DrawSprite(sprite, atlas, time, stats);
+            }
+            else
+            {
+                DrawParticles((ParticleEffect)drawOrder[i], atlas, right, up, stats);
+            }
         }
+        drawOrder.Clear();
         stats.Flush();
         EndShaderMode();
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>
+    /// The order of drawing, far to near: sprites by their planes' distance along the flat view,
+    /// then sorting order, then as found; each particle effect at its emitter's plane, after the
+    /// sprites of that plane (a fountain's sparkles over the fountain, under a hero in front).
+    /// </summary>
+    internal static void Interleave(List<SpriteRenderer> sprites, List<ParticleEffect> particles, Vec3 cameraPosition, Vec3 flatForward,
+        DepthOrder<SpriteRenderer> spriteOrder, DepthOrder<ParticleEffect> particleOrder, List<Component> into)
+    {
+        spriteOrder.Sort(sprites, cameraPosition, flatForward, static s => s.sortingOrder);
+        particleOrder.Sort(particles, cameraPosition, flatForward, static p => 0);
+        int s = 0;
+        int p = 0;
+        while (s < sprites.Count || p < particles.Count)
+        {
+            bool spriteNext = p >= particles.Count
+                || (s < sprites.Count
+                    && DepthOrder<SpriteRenderer>.DepthKey(sprites[s].Node.Position, cameraPosition, flatForward)
+                        >= DepthOrder<ParticleEffect>.DepthKey(particles[p].Node.Position, cameraPosition, flatForward));
+            into.Add(spriteNext ? sprites[s++] : particles[p++]);
+        }
     }
 
     private void DrawSprite(SpriteRenderer r, SpriteAtlas atlas, float time, RenderStats stats)
@@ -92,9 +122,20 @@ internal sealed class SpritePass : IDisposable
             return;
         }
 
-        // Only the node's roll turns a sprite: it stays upright in the x–y plane.
+        // Only the node's roll turns a sprite: it stays upright in the x–y plane. A shot's
+        // pictures point the way it flies on screen, with their own roll below the shot on top.
         Vec3 nodeRight = node.TransformDirection(Vec3.Right);
-        float angle = MathF.Atan2(nodeRight.y, nodeRight.x);
+        float angle;
+        SceneNode? flight = view is null ? null : FlightRoll.FlightNode(node);
+        if (flight is not null)
+        {
+            Vec3 ownRight = Rotations.Rotate(Quaternion.Inverse(flight.Rotation), nodeRight);
+            angle = FlightRoll.Radians(view!, node.Position, flight.TransformDirection(Vec3.Forward)) + MathF.Atan2(ownRight.y, ownRight.x);
+        }
+        else
+        {
+            angle = MathF.Atan2(nodeRight.y, nodeRight.x);
+        }
         float cos = MathF.Cos(angle);
         float sin = MathF.Sin(angle);
         Vec3 p = node.Position;

@@ -82,7 +82,7 @@ internal sealed class RenderBenchScene : ISceneSource
     }
 
     private Sprite Sprite(string name) =>
-        SpriteText.Parse(name, File.ReadAllText(Path.Combine(contentFolder, "sprites", name + ".txt")));
+        SpriteText.Reader(path => Path.Combine(contentFolder, path))("sprites/" + name + ".txt");
 
     private void BuildInterface(World world)
     {

@@ -17,4 +17,11 @@ public static class ContentCheck
         configure?.Invoke(loader);
         return loader.CheckAll();
     }
+
+    /// <summary>Checks every file of <paramref name="loader"/>'s folder with that loader, which keeps what it read for further checks.</summary>
+    public static IReadOnlyList<ContentProblem> Run(ContentLoader loader)
+    {
+        ArgumentNullException.ThrowIfNull(loader);
+        return loader.CheckAll();
+    }
 }

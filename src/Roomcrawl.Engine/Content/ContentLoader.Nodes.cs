@@ -19,6 +19,7 @@ public sealed partial class ContentLoader
         RequireKind(file, ContentFileKind.Template, from);
         // Cached before it is built, so that templates (and assets) it refers to can refer back.
         var entry = new TemplateEntry(new ObjectTemplate(path));
+        RecordSource(entry.Template, file.Root);
         templates.Add(path, entry);
         addedThisLoad.Add((ContentFileKind.Template, path));
         templatesInProgress.Add(path);
@@ -79,6 +80,7 @@ public sealed partial class ContentLoader
         }
         ReadPendingFields(state);
         var scene = new ContentScene(state.SceneRoots, path);
+        RecordSource(scene, file.Root);
         scenes.Add(path, scene);
         addedThisLoad.Add((ContentFileKind.Scene, path));
         return scene;
@@ -103,6 +105,8 @@ public sealed partial class ContentLoader
             templatePath = NormalizePath(ExpectString(templateValue, "the path of a template"), templateValue);
             node = InstantiateNested(templatePath, templateValue);
         }
+        // An instance is located at its own JSON (where it was placed), its insides where they were written.
+        sourceOf[node] = json;
         JsonValue? overrides = null;
         foreach (KeyValuePair<string, JsonValue> member in json.Members)
         {
@@ -213,7 +217,9 @@ public sealed partial class ContentLoader
             string chain = string.Join(" → ", templatesInProgress.Skip(System.Math.Max(first, 0))) + " → " + path;
             throw at.Error($"the template '{path}' would contain an instance of itself ({chain})");
         }
-        return ObjectCopier.CopyTree(entry.Template.Root);
+        SceneNode copy = ObjectCopier.CopyTree(entry.Template.Root);
+        RecordCopySources(entry.Template.Root, copy);
+        return copy;
     }
 
     private void AddComponent(SceneNode node, JsonValue json, BuildState state)
@@ -260,6 +266,10 @@ public sealed partial class ContentLoader
                         {
                             continue;
                         }
+                        if (AddInside(target, change.Key, change.Value, state))
+                        {
+                            continue;
+                        }
                         Type type = ResolveTypeName(change.Key, change.Value, typeof(Component), "component");
                         Component component = FirstComponent(target, type) ??
                             throw change.Value.Error($"node '{path}' of '{templatePath}' has no {TypeNames.Of(type)}");
@@ -278,6 +288,44 @@ public sealed partial class ContentLoader
             catch (ContentException e) when (Collect(e))
             {
             }
+        }
+    }
+
+    /// <summary>
+    /// "children" and "components" in an override add to a node inside the instance, after what
+    /// the template already has there, so a variant can fill its base's slots (a room's content)
+    /// without restating the base. False for any other key.
+    /// </summary>
+    private bool AddInside(SceneNode target, string key, JsonValue value, BuildState state)
+    {
+        switch (key)
+        {
+            case "children":
+                foreach (JsonValue item in Expect(value, JsonKind.Array, "an array of child nodes").Items)
+                {
+                    try
+                    {
+                        target.AddChildRaw(BuildNode(item, state, "Node"));
+                    }
+                    catch (ContentException e) when (Collect(e))
+                    {
+                    }
+                }
+                return true;
+            case "components":
+                foreach (JsonValue item in Expect(value, JsonKind.Array, "an array of components").Items)
+                {
+                    try
+                    {
+                        AddComponent(target, item, state);
+                    }
+                    catch (ContentException e) when (Collect(e))
+                    {
+                    }
+                }
+                return true;
+            default:
+                return false;
         }
     }
 

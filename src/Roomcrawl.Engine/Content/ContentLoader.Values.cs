@@ -15,6 +15,12 @@ public sealed partial class ContentLoader
     private void ReadMembers(object target, Type type, JsonValue json, ReadScope scope, string[] reserved)
     {
         ContentMembers members = ContentMembers.For(type);
+        // Boxed structs are copied into their field: only objects keep their identity to be found by.
+        bool recordSources = !type.IsValueType;
+        if (recordSources)
+        {
+            RecordSource(target, json);
+        }
         string owner = TypeNames.Of(type);
         foreach (KeyValuePair<string, JsonValue> member in json.Members)
         {
@@ -29,6 +35,16 @@ public sealed partial class ContentLoader
                         ? "an asset's name is its file name and cannot be set"
                         : members.Unknown(member.Key, owner));
                 object? value = ReadValue(field.Type, member.Value, scope);
+                if (field.Minimum is { } minimum && value is IConvertible number &&
+                    !(number.ToDouble(CultureInfo.InvariantCulture) >= minimum))
+                {
+                    throw member.Value.Error(string.Create(CultureInfo.InvariantCulture,
+                        $"{field.Name} must be at least {minimum}, not {member.Value.Text}"));
+                }
+                if (recordSources)
+                {
+                    RecordSource(target, json, member.Key, member.Value);
+                }
                 try
                 {
                     field.Set(target, value);

@@ -65,6 +65,9 @@ public sealed partial class ContentLoader
 
     public ContentTypeRegistry Types { get; }
 
+    /// <summary>Every design asset read so far, in the order read.</summary>
+    public IEnumerable<DesignAsset> LoadedAssets => assets.Values;
+
     /// <summary>
     /// Lets content refer to a kind of asset the engine does not read itself (sprites, sounds,
     /// materials) by path. <paramref name="read"/> gets the path relative to the content root

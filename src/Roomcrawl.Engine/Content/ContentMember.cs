@@ -13,6 +13,7 @@ internal sealed class ContentMember
         this.field = field;
         Name = field.Name;
         Type = field.FieldType;
+        Minimum = Attribute.GetCustomAttribute(field, typeof(MinimumAttribute)) is MinimumAttribute m ? m.Value : null;
     }
 
     public ContentMember(PropertyInfo property)
@@ -20,10 +21,14 @@ internal sealed class ContentMember
         this.property = property;
         Name = property.Name;
         Type = property.PropertyType;
+        Minimum = Attribute.GetCustomAttribute(property, typeof(MinimumAttribute)) is MinimumAttribute m ? m.Value : null;
     }
 
     public string Name { get; }
     public Type Type { get; }
+
+    /// <summary>The smallest value content may write (<see cref="MinimumAttribute"/>), or null.</summary>
+    public double? Minimum { get; }
 
     /// <summary>Sets the member on an object (a boxed struct is changed in place).</summary>
     public void Set(object target, object? value)

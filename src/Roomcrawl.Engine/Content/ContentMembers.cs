@@ -78,6 +78,9 @@ internal sealed class ContentMembers
 
     public ContentMember? Find(string name) => members.TryGetValue(name, out ContentMember? m) ? m : null;
 
+    /// <summary>Every member content may set, fields in declaration order (base classes first) and then properties.</summary>
+    public IEnumerable<ContentMember> All => members.Values;
+
     /// <summary>Why <paramref name="name"/> cannot be set, with a suggestion when it looks like a misspelling.</summary>
     public string Unknown(string name, string owner)
     {

@@ -80,7 +80,7 @@ public sealed class ContentTypeRegistry
     /// Finds a registered type by name. Returns null when there is none; <paramref name="problem"/>
     /// then says why (unknown, or ambiguous with the candidates listed).
     /// </summary>
-    internal Type? Find(string name, out string? problem)
+    public Type? Find(string name, out string? problem)
     {
         problem = null;
         if (byName.TryGetValue(name, out List<Type>? list))

@@ -366,8 +366,23 @@ public sealed class PointerInput
             return;
         }
         Dispatched?.Invoke(new PointerDispatch(PointerEventKind.Press, position, null, hit.Collider));
+        Tap(hit.Collider);
+    }
+
+    /// <summary>
+    /// Taps <paramref name="collider"/> as a press over it does: every active
+    /// <see cref="ITapHandler"/> on its node is called, in component order. An inactive collider
+    /// takes no tap.
+    /// </summary>
+    public void Tap(Collider collider)
+    {
+        ArgumentNullException.ThrowIfNull(collider);
+        if (!collider.IsActiveAndEnabled)
+        {
+            return;
+        }
         // Collect first: a handler may deactivate the node (a taken pickup hides itself).
-        IReadOnlyList<Component> components = hit.Collider.Node.Components;
+        IReadOnlyList<Component> components = collider.Node.Components;
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is ITapHandler handler && components[i].IsActiveAndEnabled)

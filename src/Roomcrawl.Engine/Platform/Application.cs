@@ -10,4 +10,17 @@ public sealed class Application
     public bool QuitRequested { get; private set; }
 
     public void Quit() => QuitRequested = true;
+
+    /// <summary>Set when the game asks the host to open its pause panel (a pause button of the game's own).</summary>
+    public bool PauseRequested { get; private set; }
+
+    public void RequestPause() => PauseRequested = true;
+
+    /// <summary>True once for each request: the host takes it and opens its panel.</summary>
+    public bool TakePauseRequest()
+    {
+        bool requested = PauseRequested;
+        PauseRequested = false;
+        return requested;
+    }
 }

@@ -1,3 +1,4 @@
+using Roomcrawl.Engine.Content;
 namespace Roomcrawl.Engine.Rendering;
 
 /// <summary>
@@ -17,18 +18,22 @@ public sealed class ParticleEffect : Component, IReusableComponent
         public float size;
     }
 
+    [Minimum(0)]
     public int maxParticles = 64;
 
     /// <summary>Particles emitted at once when the effect starts.</summary>
+    [Minimum(0)]
     public int burst = 16;
 
     /// <summary>Particles per second while emitting (after the burst).</summary>
+    [Minimum(0)]
     public float rate;
 
     /// <summary>Seconds the effect emits; 0 or less emits only the burst. Looping effects emit until stopped.</summary>
     public float duration;
 
     public bool loop;
+    [Minimum(0)]
     public float lifetime = 0.8f;
     public float speed = 3f;
 

@@ -33,6 +33,7 @@ public sealed class World
         RoutineRunner = new RoutineRunner(this);
         Tweens = new TweenEngine(Time, Random);
         Input = new PointerInput(this);
+        Actions = new ActionInput();
         Audio = new AudioSystem();
         Vibration = new Vibration(Time);
     }
@@ -49,6 +50,9 @@ public sealed class World
 
     /// <summary>The pointer as this frame sees it, and taps on buttons and colliders; latched in the input stage.</summary>
     public PointerInput Input { get; }
+
+    /// <summary>The keyboard's and gamepad's game actions as this frame sees them; latched in the input stage after the pointer.</summary>
+    public ActionInput Actions { get; }
 
     /// <summary>The mixer and the record of every sound played.</summary>
     public AudioSystem Audio { get; }
@@ -365,6 +369,7 @@ public sealed class World
 
         InputStage?.Invoke(this);
         Input.Latch();
+        Actions.Latch();
         RunFirstFrames();
 
         int count = components.Count;

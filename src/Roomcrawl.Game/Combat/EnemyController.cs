@@ -74,7 +74,6 @@ public class EnemyController : Component
     };
 
     private static readonly Action<EnemyController> KnockbackEnded = static enemy => enemy.OnKnockbackEnded();
-    private static readonly Action<SceneNode> DestroyNode = static node => node.World?.Destroy(node);
 
     /// <summary><see cref="currentHp"/> ÷ the data's <c>hp</c>.</summary>
     public float NormalizedHp => (float)currentHp / enemyDataSO!.hp;
@@ -238,14 +237,9 @@ public class EnemyController : Component
         }
 
         // The number shown is the weapon's power, not the hit points actually lost.
-        if (damageTextPrefab is { } template && template.GetComponent<UIText>() is not null)
+        if (damageTextPrefab is { } template)
         {
-            SceneNode copy = World!.Instantiate(template, template.Parent);
-            UIText label = copy.GetComponent<UIText>()!;
-            label.text = DecimalText.Of(damage);
-            copy.SetActive(true);
-            label.TweenAlpha(0f, 0.3f).SetDelay(0.5f);
-            copy.TweenLocalMoveY(0.3f, 1f).SetRelative().SetEase(Ease.OutBack, 5f).OnComplete(copy, DestroyNode);
+            FloatingNumber.Show(World!, template, damage);
         }
 
         // Knock-back straight away from the hero; a new one replaces the last, whose end never comes.

@@ -1,3 +1,4 @@
+using Roomcrawl.Engine.Content;
 using System.Collections;
 using Roomcrawl.Engine;
 using Roomcrawl.Engine.Rendering;
@@ -19,9 +20,11 @@ namespace Roomcrawl.Game.Combat;
 public class Healer : Component
 {
     /// <summary>The number of heal ticks of 1 hit point each: the total healing.</summary>
+    [Minimum(0)]
     public int healValue;
 
     /// <summary>The seconds over which the ticks are spread.</summary>
+    [Minimum(0)]
     public float healTime;
 
     /// <summary>The healer has started; never set back.</summary>

@@ -1,3 +1,4 @@
+using Roomcrawl.Engine.Content;
 using Roomcrawl.Engine;
 using Roomcrawl.Engine.Interface;
 using Roomcrawl.Engine.Rendering;
@@ -34,6 +35,7 @@ public class PlayerController : Component
     private const string StrongTintFade = "_StrongTintFade";
 
     /// <summary>The hero's maximum and starting hit points; must be above 0.</summary>
+    [Minimum(1)]
     public int initialHp;
 
     /// <summary>The hero's hit points, between 0 and <see cref="initialHp"/>.</summary>

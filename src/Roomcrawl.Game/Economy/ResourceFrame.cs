@@ -89,7 +89,7 @@ public class ResourceFrame : Component
     /// <summary>Shows the amount stored in the player record as a plain integer (12345).</summary>
     public virtual void RefreshText()
     {
-        int stored = SaveLoadManager.Instance!.playerData.resources[resourceDataSO!.GetSave()];
+        int stored = ResourcesManager.StoredAmount(SaveLoadManager.Instance!.playerData, resourceDataSO!.GetSave());
         if (resourceText is not null)
         {
             resourceText.text = stored.ToString(CultureInfo.CurrentCulture);

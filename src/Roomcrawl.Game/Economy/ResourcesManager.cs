@@ -11,8 +11,9 @@ namespace Roomcrawl.Game.Economy;
 /// </summary>
 /// <remarks>
 /// Flying icons are placed under this component's node, which must be the interface canvas or a
-/// full-screen element on it. A resource must have an entry in the player record: a lookup of one
-/// without fails with the map's missing-key error before anything changes.
+/// full-screen element on it. A resource that the player record has no entry for (a record from
+/// another build, or one older than the resource) counts as 0, and gets its entry with its first
+/// change; entries for resources this game does not know are left as they are.
 /// </remarks>
 public class ResourcesManager : Component
 {
@@ -52,7 +53,7 @@ public class ResourcesManager : Component
         ArgumentNullException.ThrowIfNull(resourceData);
         SaveLoadManager save = SaveLoadManager.Instance!;
         SaveScriptable<ResourceDataSO> key = resourceData.GetSave();
-        BigNumber current = save.playerData.resources[key];
+        BigNumber current = StoredAmount(save.playerData, key);
         save.playerData.resources[key] = current + amount;
         save.SetDirty();
         OnResourcesUpdated?.Invoke();
@@ -74,7 +75,7 @@ public class ResourcesManager : Component
         }
         SaveLoadManager save = SaveLoadManager.Instance!;
         SaveScriptable<ResourceDataSO> key = resourceData.GetSave();
-        BigNumber current = save.playerData.resources[key];
+        BigNumber current = StoredAmount(save.playerData, key);
         save.playerData.resources[key] = current - amount;
         save.SetDirty();
         OnResourcesUpdated?.Invoke();
@@ -82,5 +83,12 @@ public class ResourcesManager : Component
         {
             frame.RemoveResource(amount);
         }
+    }
+
+    /// <summary>The amount the record holds for <paramref name="key"/>; 0 when it holds none.</summary>
+    public static int StoredAmount(PlayerData record, SaveScriptable<ResourceDataSO> key)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        return record.resources is { } amounts && amounts.TryGetValue(key, out int stored) ? stored : 0;
     }
 }

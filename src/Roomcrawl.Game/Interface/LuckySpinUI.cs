@@ -126,6 +126,19 @@ public class LuckySpinUI : Component
         LevelManager.Instance!.ShowLuckySpin(true);
     }
 
+    /// <summary>
+    /// What a swipe of more than the threshold does, for a control that is not the pointer: 1 as
+    /// a swipe toward the left of the screen, -1 toward the right. Only while the swipe is armed
+    /// and the overlay shows, as for the swipe itself.
+    /// </summary>
+    internal void SpinAsSwiped(int dir)
+    {
+        if (canSpin && IsActiveAndEnabled)
+        {
+            DoSpinWheel(dir);
+        }
+    }
+
     private void DoSpinWheel(int dir)
     {
         canSpin = false;

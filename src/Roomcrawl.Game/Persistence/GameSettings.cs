@@ -25,6 +25,9 @@ public class GameSettings
     /// </summary>
     public static Action<float>? SetVolumeMaster { get; set; }
 
+    /// <summary>The state of <paramref name="settingsType"/>; on when the record has no entry for it, as every setting starts on.</summary>
+    public bool IsOn(SettingsType settingsType) => settingsState is not { } states || !states.TryGetValue(settingsType, out bool on) || on;
+
     /// <summary>
     /// Where a music or sfx volume goes when the scene gives each its own mixer group: set by
     /// <c>AudioGroups</c>. While it is set it takes those changes instead of
@@ -36,19 +39,19 @@ public class GameSettings
     /// With <paramref name="invertState"/>, flips the setting and marks the record for saving. Then,
     /// flipped or not, a music or sfx setting sets the volume to 1 when on and 0 when off (its own
     /// group's where <see cref="SetSettingVolume"/> is set, else the master volume); haptics and
-    /// notification do nothing more. A setting missing from the map is the map's
-    /// missing-key error.
+    /// notification do nothing more. A setting missing from the map (a record written by another
+    /// build) counts as on, and a flip adds it.
     /// </summary>
     public void SetState(SettingsType settingsType, bool invertState)
     {
         if (invertState)
         {
-            settingsState[settingsType] = !settingsState[settingsType];
+            settingsState[settingsType] = !IsOn(settingsType);
             SaveLoadManager.Instance?.SetDirty();
         }
         if (settingsType is SettingsType.music or SettingsType.sfx)
         {
-            float volume = settingsState[settingsType] ? 1f : 0f;
+            float volume = IsOn(settingsType) ? 1f : 0f;
             if (SetSettingVolume is { } ownGroup)
             {
                 ownGroup(settingsType, volume);

@@ -1,3 +1,4 @@
+using Roomcrawl.Engine.Content;
 using Roomcrawl.Game.Economy;
 
 namespace Roomcrawl.Game.Persistence;
@@ -23,6 +24,7 @@ public class PlayerData
     public SDictionary<SaveScriptable<ResourceDataSO>, int> resources = null!;
 
     /// <summary>The level to play, as an index into the design's levels modulo their count. Nothing writes it.</summary>
+    [Minimum(0)]
     public int currentLevel;
 
     /// <summary>Stored and loaded; nothing reads or writes it.</summary>

@@ -1,4 +1,5 @@
 using System.Formats.Nrbf;
+using Roomcrawl.Engine;
 using Roomcrawl.Engine.Serialization;
 using Roomcrawl.Game.Economy;
 
@@ -26,6 +27,25 @@ public static class PlayerDataFile
 
     /// <summary>The most hash buckets a map read from a file may claim.</summary>
     public const int MaxHashSize = 1 << 16;
+
+    /// <summary>What <see cref="WriteFile"/> appends to the save file's path for the file it writes first.</summary>
+    public const string TemporarySuffix = ".tmp";
+
+    /// <summary>
+    /// Deletes a temporary file that a write interrupted by a kill or a power cut left beside the
+    /// save file; true when there was one. Only a regular file is touched.
+    /// </summary>
+    public static bool RemoveStaleTemporary(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        string temporary = path + TemporarySuffix;
+        if (!File.Exists(temporary) || FileKind.NotRegular(temporary) is not null)
+        {
+            return false;
+        }
+        TryDelete(temporary);
+        return !File.Exists(temporary);
+    }
 
     /// <summary>Writes <paramref name="data"/> as one graph. The stream is left open.</summary>
     public static void Write(Stream stream, PlayerData data) => NrbfWriter.Write(stream, Layout.Ours.ToGraph(data));
@@ -56,10 +76,17 @@ public static class PlayerDataFile
     /// <see cref="MaxFileBytes"/> before decoding. The file is only read.
     /// </summary>
     /// <exception cref="NrbfFormatException">The file is not a player record (see <see cref="Read"/>).</exception>
-    /// <exception cref="IOException">The file cannot be opened or read.</exception>
+    /// <exception cref="IOException">The file cannot be opened or read; <see cref="NotARegularFileException"/>
+    /// when the path names a FIFO, a device or anything else but a regular file (refused unopened).</exception>
     /// <exception cref="UnauthorizedAccessException">The file may not be read.</exception>
     public static PlayerData ReadFile(string path)
     {
+        ArgumentNullException.ThrowIfNull(path);
+        // A FIFO or a device would hold the open (or the read) forever.
+        if (FileKind.NotRegular(path) is { } kind)
+        {
+            throw new NotARegularFileException($"{path} is {kind}, not a save file");
+        }
         byte[] bytes;
         using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
         {
@@ -87,7 +114,7 @@ public static class PlayerDataFile
         {
             Directory.CreateDirectory(folder);
         }
-        string temporary = path + ".tmp";
+        string temporary = path + TemporarySuffix;
         try
         {
             using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))

@@ -16,7 +16,12 @@ namespace Roomcrawl.Game.Persistence;
 /// and neither loads nor saves, so the record in memory is never read from the file again.</para>
 /// <para>A save file that cannot be read as a player record does not stop the game: the reason is
 /// logged, the file is kept beside the new one as <c>playerData.dat.unreadable-TIME</c>, and the
-/// game goes on as on a first start. A write that fails is logged and tried again on a later frame.</para>
+/// game goes on as on a first start. A file that the system will not let the game read (no
+/// permission, an I/O error, a FIFO or a device in its place) is not damaged: it stays where it
+/// is, and the session plays from the default record without writing (<see cref="LoadingProblem"/>).
+/// A write that fails is logged once per failing streak (<see cref="SavingProblem"/>) and tried
+/// again on a later frame. <see cref="StatusVersion"/> moves whenever either changes, so the
+/// interface can tell the player.</para>
 /// </remarks>
 public class SaveLoadManager : Component
 {
@@ -43,8 +48,23 @@ public class SaveLoadManager : Component
     /// <summary>The save file's path: the persistent data folder followed by <see cref="fileName"/>.</summary>
     public static string FilePath => PersistentData.DataPath + fileName;
 
+    /// <summary>Why writes fail, in a player's words, while they fail; null while they work.</summary>
+    public string? SavingProblem { get; private set; }
+
+    /// <summary>Why the save file could not be used at start (the session is then not saved); null when it could.</summary>
+    public string? LoadingProblem { get; private set; }
+
+    /// <summary>Moves each time <see cref="SavingProblem"/> or <see cref="LoadingProblem"/> changes.</summary>
+    public int StatusVersion { get; private set; }
+
+    /// <summary>The <see cref="StatusVersion"/> the player was last told about; kept here, as the manager outlives scene loads.</summary>
+    public int AnnouncedStatusVersion { get; set; }
+
     /// <summary>True when the record changed since it was last written.</summary>
     public bool IsDirty => dirty;
+
+    /// <summary>How the save file is read; fault-injection tests replace it to stand for errors a test cannot cause for real.</summary>
+    internal static Func<string, PlayerData> ReadFile { get; set; } = PlayerDataFile.ReadFile;
 
     /// <summary>Writes completed since creation (for tests and tools).</summary>
     internal int WritesCompleted { get; private set; }
@@ -110,11 +130,13 @@ public class SaveLoadManager : Component
         {
             PlayerDataFile.WriteFile(path, playerData);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             if (!lastWriteFailed)
             {
                 Log.Warning($"could not write the save file {path} ({ex.Message}); trying again on a later frame");
+                SavingProblem = SaveFileProblem.Describe(ex, path);
+                StatusVersion++;
             }
             lastWriteFailed = true;
             dirty = true;
@@ -124,6 +146,8 @@ public class SaveLoadManager : Component
         {
             Log.Info($"the save file {path} is written again");
             lastWriteFailed = false;
+            SavingProblem = null;
+            StatusVersion++;
         }
         WritesCompleted++;
         return true;
@@ -143,29 +167,53 @@ public class SaveLoadManager : Component
         }
         File.Delete(path);
         writesBlocked = false;
+        LoadingProblem = null;
         World!.Preferences.ClearAndSave();
     }
 
     private void LoadGame()
     {
         string path = FilePath;
+        if (PlayerDataFile.RemoveStaleTemporary(path))
+        {
+            Log.Info($"removed {path}{PlayerDataFile.TemporarySuffix}, left by a write that was cut short");
+        }
         if (File.Exists(path))
         {
             try
             {
-                playerData = PlayerDataFile.ReadFile(path);
+                playerData = ReadFile(path);
                 return;
             }
-            catch (Exception ex) when (ex is NrbfFormatException or IOException or UnauthorizedAccessException)
+            catch (NrbfFormatException ex)
             {
                 Log.Warning($"the save file {path} cannot be read as a player record ({ex.Message}); starting from the default record");
-                writesBlocked = !SetAside(path);
+                if (!SetAside(path))
+                {
+                    BlockWrites("damaged, cannot set it aside");
+                }
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // Not damaged, only out of reach: the file stays as it is, and nothing is written
+                // over it this session.
+                Log.Error($"the save file {path} cannot be read ({ex.Message}); it is left as it is and this session is not saved");
+                BlockWrites(SaveFileProblem.Describe(ex, path));
+                playerData.gameSettings = new GameSettings();
+                return;
             }
         }
         // First start, or the unreadable file is out of the way: the default record as authored
         // goes to the file, then the settings in memory start all on.
         SaveGame();
         playerData.gameSettings = new GameSettings();
+    }
+
+    private void BlockWrites(string reason)
+    {
+        writesBlocked = true;
+        LoadingProblem = reason;
+        StatusVersion++;
     }
 
     /// <summary>Renames an unreadable save file so that nothing overwrites it. False when it could not be moved.</summary>

@@ -143,12 +143,26 @@ public class CameraController : Component
         lastScreenHeight = h;
     }
 
+    /// <summary>The hero last seen alive: when he dies, the camera stops following him.</summary>
+    private PlayerController? followedLivingHero;
+
     private void FollowPlayer()
     {
         PlayerController? hero = PlayerController.Instance;
         if (hero is null || !hero.CameraCanFollowPlayer)
         {
             return; // during a knock-back the camera holds still and keeps its velocity
+        }
+        if (!hero.IsDead)
+        {
+            followedLivingHero = hero;
+        }
+        else if (followedLivingHero == hero)
+        {
+            // The knock-out throws the hero three units back in a fifth of a second: followed, the
+            // whole view lurches back with him. Once he has fallen, the camera stays where the
+            // fight was, so the fall reads as a fall.
+            return;
         }
         Vec3 target = hero.Node.Position + new Vec3(0f, 0f, currentCameraZOffset);
         Node.Position = SmoothDamp(Node.Position, target, ref cameraVelocity, cameraFollowPlayerSmoothTime, Time.DeltaTime);

@@ -47,6 +47,6 @@ public static class HapticFeedback
         {
             return null;
         }
-        return save.playerData.gameSettings.settingsState[GameSettings.SettingsType.haptics] ? world.Vibration : null;
+        return save.playerData.gameSettings?.IsOn(GameSettings.SettingsType.haptics) != false ? world.Vibration : null;
     }
 }

@@ -1,5 +1,6 @@
 using Roomcrawl.Engine;
 using Roomcrawl.Engine.Audio;
+using Roomcrawl.Engine.Content;
 
 namespace Roomcrawl.Game.Presentation;
 
@@ -15,15 +16,24 @@ namespace Roomcrawl.Game.Presentation;
 public class SynthSoundSO : DesignAsset
 {
     public Waveform waveform = Waveform.Sine;
+    [Minimum(0)]
     public float frequency = 440f;
     public float frequencyEnd;
+    [Minimum(0)]
     public float attack = 0.005f;
+    [Minimum(0)]
     public float decay = 0.05f;
+    [Minimum(0)]
     public float sustainLevel = 0.6f;
+    [Minimum(0)]
     public float sustain = 0.05f;
+    [Minimum(0)]
     public float release = 0.1f;
+    [Minimum(0)]
     public float volume = 0.8f;
+    [Minimum(0)]
     public float dutyCycle = 0.5f;
+    [Minimum(1)]
     public int sampleRate = 44100;
     public int seed = 1;
 

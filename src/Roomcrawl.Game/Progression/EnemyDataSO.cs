@@ -1,3 +1,4 @@
+using Roomcrawl.Engine.Content;
 using Roomcrawl.Engine;
 using Roomcrawl.Game.Economy;
 using Roomcrawl.Game.Persistence;
@@ -11,9 +12,11 @@ public class EnemyDataSO : DesignAsset
     public WeaponDataSO? enemyWeapon;
 
     /// <summary>Hit points at creation.</summary>
+    [Minimum(1)]
     public int hp;
 
     /// <summary>Walking speed toward the hero, in units per second.</summary>
+    [Minimum(0)]
     public float moveSpeed;
 
     /// <summary>The effect spawned where the enemy dies.</summary>

@@ -1,3 +1,4 @@
+using Roomcrawl.Engine.Content;
 using Roomcrawl.Engine;
 using Roomcrawl.Engine.Rendering;
 using Roomcrawl.Game.Presentation;
@@ -20,27 +21,34 @@ public class WeaponDataSO : DesignAsset
     public ObjectTemplate? weaponHitParticle;
 
     /// <summary>Hit points taken per hit.</summary>
+    [Minimum(0)]
     public int attackPower;
 
     /// <summary>Shots per attack.</summary>
+    [Minimum(0)]
     public int bulletAmount = 1;
 
     /// <summary>Seconds from one attack to the next.</summary>
+    [Minimum(0)]
     public float attackCooldown;
 
     /// <summary>The greatest distance the weapon attacks from, in units.</summary>
+    [Minimum(0)]
     public float attackRange;
 
     /// <summary>A projectile's speed in units per second; without a projectile, the delay of the hit in seconds.</summary>
+    [Minimum(0)]
     public float travelSpeed;
 
     /// <summary>A hit stuns the enemy it strikes.</summary>
     public bool stun;
 
     /// <summary>How long such a stun lasts, in seconds.</summary>
+    [Minimum(0)]
     public float stunTime = 1f;
 
     /// <summary>How far a hit pushes an enemy back, away from the hero, in units.</summary>
+    [Minimum(0)]
     public float knockbackForce = 0.2f;
 
     /// <summary>The projectile's sprite spins while it flies.</summary>

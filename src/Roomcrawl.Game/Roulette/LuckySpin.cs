@@ -1,3 +1,4 @@
+using Roomcrawl.Engine.Content;
 using Roomcrawl.Engine;
 using Roomcrawl.Engine.Rendering;
 using Roomcrawl.Engine.Tweening;
@@ -43,12 +44,15 @@ public class LuckySpin : Component
     public const float HighlightDuration = 0.3f;
 
     /// <summary>How long a spin lasts, in seconds.</summary>
+    [Minimum(0)]
     public float spinDuration = 5f;
 
     /// <summary>The fewest full turns a spin makes.</summary>
+    [Minimum(0)]
     public int minRounds = 5;
 
     /// <summary>The most full turns a spin makes.</summary>
+    [Minimum(0)]
     public int maxRounds = 10;
 
     /// <summary>The disc that turns; the sections lie under it.</summary>
@@ -66,6 +70,7 @@ public class LuckySpin : Component
     public int finalSectorIndex;
 
     /// <summary>The number of sectors; one spans 360 / sectors degrees.</summary>
+    [Minimum(1)]
     public int sectors = 10;
 
     /// <summary>The wheel's angle during a spin, in degrees.</summary>

@@ -1,3 +1,4 @@
+using Roomcrawl.Engine.Content;
 using Roomcrawl.Engine;
 using Roomcrawl.Engine.Tweening;
 using Roomcrawl.Game.Persistence;
@@ -45,9 +46,11 @@ public class LuckySpinRooms : Component
     public Queue<SceneNode> rooms = new();
 
     /// <summary>How long a spin lasts, in seconds.</summary>
+    [Minimum(0)]
     public float spinDuration;
 
     /// <summary>How many full cycles of the reel a spin makes.</summary>
+    [Minimum(0)]
     public int numberOfRounds = 5;
 
     /// <summary>

@@ -36,7 +36,7 @@ public sealed class HostCommandLineTests : IDisposable
         Assert.Equal(0, Run("--help"));
         string help = output.ToString();
         foreach (string option in new[] { "--data-dir", "--window", "--fullscreen", "--mute", "--seed", "--scene", "--screenshot", "--after", "--version",
-                     "--trace", "--dump-save", "--check-content", "--content", "--bench-render" })
+                     "--trace", "--dump-save", "--check-content", "--bench-render", "--content", "--list-fields", "--level", "--room" })
         {
             Assert.Contains(option, help, StringComparison.Ordinal);
         }
@@ -54,21 +54,70 @@ public sealed class HostCommandLineTests : IDisposable
     }
 
     [Theory]
-    [InlineData("--bogus", "--bogus")]
-    [InlineData("--window 12x12", "out of range")]
-    [InlineData("--window big", "WIDTHxHEIGHT")]
-    [InlineData("--seed many", "many")]
-    [InlineData("--scene nowhere", "nowhere")]
-    [InlineData("--scene demo", "demo")]
-    [InlineData("--after 2", "--screenshot")]
-    [InlineData("--screenshot a.png --after -1", "0 or more")]
-    [InlineData("--bench-render 0", "at least 1 frame")]
-    public void Bad_options_exit_non_zero_with_a_message(string args, string message)
+    [InlineData("--bogus", "there is no option --bogus")]
+    [InlineData("--window 12x12", "--window: a window of 12x12 is out of range")]
+    [InlineData("--window big", "--window: 'big' is not a window size")]
+    [InlineData("--seed many", "--seed needs a whole number, not 'many'")]
+    [InlineData("--seed", "--seed needs a value")]
+    [InlineData("--seed --mute", "--seed needs a whole number, not '--mute'")]
+    [InlineData("--scene nowhere", "--scene: 'nowhere' is not one of main, render-bench")]
+    [InlineData("--scene demo", "--scene: 'demo' is not one of main, render-bench")]
+    [InlineData("--after 2", "--after only means something with --screenshot")]
+    [InlineData("--screenshot a.png --after -1", "--after must be a number of seconds, 0 or more, not '-1'")]
+    [InlineData("--screenshot a.png --after soon", "--after must be a number of seconds, 0 or more, not 'soon'")]
+    [InlineData("--bench-render 0", "--bench-render needs at least 1 frame")]
+    [InlineData("--bench-render lots", "--bench-render needs a whole number, not 'lots'")]
+    [InlineData("--mute loudly", "'loudly' is not an option or the value of one")]
+    [InlineData("--level 0", "--level counts from 1")]
+    [InlineData("--room -2", "--room counts from 1")]
+    [InlineData("--room 1 --scene render-bench", "--level and --room start the main scene, not --scene render-bench")]
+    public void A_bad_option_is_one_line_naming_it_and_pointing_to_help(string args, string message)
     {
         int code = Run(args.Split(' '));
-        Assert.NotEqual(0, code);
-        Assert.Contains(message, error.ToString(), StringComparison.Ordinal);
+        Assert.Equal(1, code);
+        string said = error.ToString().TrimEnd();
+        Assert.DoesNotContain('\n', said);
+        Assert.StartsWith("Roomcrawl: " + message, said, StringComparison.Ordinal);
+        Assert.EndsWith("(see --help)", said, StringComparison.Ordinal);
+        Assert.DoesNotContain("System.", said, StringComparison.Ordinal);
+        Assert.Equal("", output.ToString()); // the help text is not repeated
         Assert.Null(started);
+    }
+
+    public static TheoryData<string, string, string> UnwritableOutputs => new()
+    {
+        { "--trace", "a folder", "that is a folder" },
+        { "--trace", "under a file", "is a file, not a folder" },
+        { "--trace", "under /proc", "cannot be created" },
+        { "--screenshot", "a folder", "that is a folder" },
+        { "--screenshot", "under a file", "is a file, not a folder" },
+        { "--screenshot", "not a PNG", "ending .png" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnwritableOutputs))]
+    public void An_output_file_that_cannot_be_written_is_refused_before_anything_starts(string option, string where, string reason)
+    {
+        Directory.CreateDirectory(folder);
+        string blocker = Path.Combine(folder, "blocker");
+        File.WriteAllText(blocker, "a file");
+        string path = where switch
+        {
+            "a folder" => folder,
+            "under a file" => Path.Combine(blocker, "out.png"),
+            "under /proc" => "/proc/roomcrawl-" + Guid.NewGuid().ToString("N") + "/out.png",
+            _ => Path.Combine(folder, "out.txt"),
+        };
+
+        int code = Run("--data-dir", Path.Combine(folder, "data"), option, path);
+
+        Assert.Equal(1, code);
+        string said = error.ToString().TrimEnd();
+        Assert.DoesNotContain('\n', said);
+        Assert.Contains(reason, said, StringComparison.Ordinal);
+        Assert.Contains(path, said, StringComparison.Ordinal);
+        Assert.Null(started);
+        Assert.False(Directory.Exists(Path.Combine(folder, "data")), "the run went on to open its log");
     }
 
     [Fact]
@@ -94,6 +143,16 @@ public sealed class HostCommandLineTests : IDisposable
     }
 
     [Fact]
+    public void The_content_folder_and_the_start_room_reach_the_game()
+    {
+        string content = Path.Combine(AppContext.BaseDirectory, "content");
+        Assert.Equal(0, Run("--data-dir", folder, "--content", content, "--level", "1", "--room", "2"));
+        Assert.Equal(content, started!.ContentFolder);
+        Assert.Equal((1, 2), (started.StartLevel, started.StartRoom));
+        Assert.Equal(SceneCatalog.Main, started.Scene);
+    }
+
+    [Fact]
     public void The_data_folder_is_the_engines_persistent_data_folder_so_the_save_file_lands_in_it()
     {
         Assert.Equal(0, Run("--data-dir", folder + Path.DirectorySeparatorChar));
@@ -112,7 +171,7 @@ public sealed class HostCommandLineTests : IDisposable
         Assert.Null(started.Window);
         Assert.False(started.FullScreen);
         Assert.Null(started.Seed);
-        Assert.Equal("main", started.Scene);
+        Assert.Equal(SceneCatalog.Main, started.Scene);
         Assert.Null(started.TracePath);
         Assert.False(started.IsScripted);
     }

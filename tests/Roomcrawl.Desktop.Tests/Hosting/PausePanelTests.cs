@@ -103,4 +103,61 @@ public class PausePanelTests
         Assert.Equal(PausePanel.Choice.Resume, panel.Back());
         Assert.False(panel.IsOpen);
     }
+
+    [Theory]
+    // Keys as the host maps them: d = down, u = up, c = choose, b = back.
+    [InlineData("c", "Resume", false, 0)]
+    [InlineData("ddc", "Quit", false, 2)]
+    [InlineData("uc", "Quit", false, 2)]
+    [InlineData("dddc", "Resume", false, 0)]
+    [InlineData("dc", "None", true, 0)]
+    [InlineData("dcdddc", "ToggleMute", true, 3)]
+    [InlineData("dcuuc", "ToggleFocusPause", true, 4)]
+    [InlineData("dcuc", "None", false, 1)]
+    [InlineData("dcb", "None", false, 1)]
+    public void Keys_move_the_focus_round_the_page_and_choose_as_a_click_would(string keys, string last, bool inSettings, int focus)
+    {
+        var panel = new PausePanel();
+        panel.Open();
+        PausePanel.Choice choice = PausePanel.Choice.None;
+        foreach (char key in keys)
+        {
+            switch (key)
+            {
+                case 'd':
+                    panel.MoveFocus(1, WithGame);
+                    break;
+                case 'u':
+                    panel.MoveFocus(-1, WithGame);
+                    break;
+                case 'c':
+                    choice = panel.ChooseFocused(WithGame);
+                    break;
+                default:
+                    choice = panel.Back();
+                    break;
+            }
+        }
+        Assert.Equal(Enum.Parse<PausePanel.Choice>(last), choice);
+        Assert.Equal(inSettings, panel.ShowingSettings);
+        Assert.Equal(focus, panel.Focus);
+        Assert.Equal(last != "Resume", panel.IsOpen);
+    }
+
+    [Fact]
+    public void A_click_moves_the_focus_to_its_button_and_reopening_starts_at_the_top()
+    {
+        var panel = new PausePanel();
+        panel.Open();
+        Assert.Equal(PausePanel.Choice.Quit, Click(panel, 2, HostOnly));
+        Assert.Equal(2, panel.Focus);
+        Assert.Equal(PausePanel.Choice.Quit, panel.ChooseFocused(HostOnly));
+        panel.Close();
+        panel.Open();
+        Assert.Equal(0, panel.Focus);
+        // Closed, the panel takes no keys.
+        panel.Close();
+        panel.MoveFocus(1, HostOnly);
+        Assert.Equal(PausePanel.Choice.None, panel.ChooseFocused(HostOnly));
+    }
 }

@@ -7,7 +7,7 @@ namespace Roomcrawl.Desktop.Tests.Packaging;
 public sealed class IconTests
 {
     private static readonly string Root = FindRoot();
-    private static readonly Sprite Hero = SpriteText.Parse("hero", File.ReadAllText(Path.Combine(Root, "content", IconArt.Sprite)));
+    private static readonly Sprite Hero = SpriteText.Reader(path => Path.Combine(Root, "content", path))(IconArt.Sprite);
 
     private static string Icon(string name) => Path.Combine(Root, "packaging", "icons", name);
 

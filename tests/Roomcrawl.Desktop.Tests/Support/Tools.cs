@@ -36,6 +36,13 @@ internal static class Tools
     /// <summary>Runs a tool to its end and returns its exit code and standard output.</summary>
     public static (int ExitCode, string Output) Run(string name, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
+        (int exitCode, string output, _) = RunWithError(name, environment, args);
+        return (exitCode, output);
+    }
+
+    /// <summary>Runs a tool to its end and returns its exit code, standard output and standard error.</summary>
+    public static (int ExitCode, string Output, string Error) RunWithError(string name, IReadOnlyDictionary<string, string>? environment, params string[] args)
+    {
         var start = new ProcessStartInfo(Find(name) ?? name)
         {
             RedirectStandardOutput = true,
@@ -61,7 +68,6 @@ internal static class Tools
             process.Kill(entireProcessTree: true);
             throw new TimeoutException($"{name} {string.Join(' ', args)} did not finish within 30 s");
         }
-        _ = error.Result;
-        return (process.ExitCode, output.Result);
+        return (process.ExitCode, output.Result, error.Result);
     }
 }

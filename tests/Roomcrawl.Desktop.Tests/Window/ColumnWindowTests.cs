@@ -38,8 +38,9 @@ public sealed class ColumnWindowTests : IDisposable
     }
 
     [SkippableTheory]
+    // Both fit the 1280 × 1024 screen the window tests run on: a larger window is made to fit the monitor.
     [InlineData(1200, 700)]
-    [InlineData(1920, 1080)]
+    [InlineData(1280, 720)]
     public void In_a_landscape_window_the_start_screen_a_click_on_play_and_a_fight_are_all_in_the_portrait_column(int w, int h)
     {
         Skip.If(display.SkipReason is not null, display.SkipReason);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Roomcrawl.Desktop.Tests.Window;
 
@@ -14,13 +15,13 @@ internal sealed class GameProcess : IDisposable
     {
         this.process = process;
         this.description = description;
-        output = process.StandardOutput.ReadToEndAsync();
+        output = ReadLinesAsync(process.StandardOutput);
         error = process.StandardError.ReadToEndAsync();
     }
 
     public sealed record Result(int ExitCode, string Output, string Error);
 
-    /// <summary>Starts the program; <paramref name="environment"/> adds or replaces variables of this process's environment.</summary>
+    /// <summary>Starts the program; <paramref name="environment"/> adds or replaces variables of this process's environment (an empty value removes one).</summary>
     public static GameProcess Start(string? display, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         string program = Path.Combine(AppContext.BaseDirectory, "Roomcrawl.dll");
@@ -44,7 +45,14 @@ internal sealed class GameProcess : IDisposable
         {
             foreach ((string name, string value) in environment)
             {
-                start.Environment[name] = value;
+                if (value.Length == 0)
+                {
+                    start.Environment.Remove(name);
+                }
+                else
+                {
+                    start.Environment[name] = value;
+                }
             }
         }
         return new GameProcess(Process.Start(start)!, string.Join(' ', args));
@@ -57,6 +65,58 @@ internal sealed class GameProcess : IDisposable
     }
 
     public bool HasExited => process.HasExited;
+
+    /// <summary>Waits until the program has printed <paramref name="line"/> on standard output; false when it ended or the time ran out first.</summary>
+    public bool WaitForLine(string line, TimeSpan timeout)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < timeout)
+        {
+            lock (lines)
+            {
+                if (lines.Contains(line))
+                {
+                    return true;
+                }
+            }
+            if (output.IsCompleted)
+            {
+                return false;
+            }
+            Thread.Sleep(5);
+        }
+        return false;
+    }
+
+    private readonly List<string> lines = new();
+
+    private async Task<string> ReadLinesAsync(StreamReader reader)
+    {
+        var all = new System.Text.StringBuilder();
+        while (await reader.ReadLineAsync().ConfigureAwait(false) is { } line)
+        {
+            all.Append(line).Append('\n');
+            lock (lines)
+            {
+                lines.Add(line);
+            }
+        }
+        return all.ToString();
+    }
+
+    /// <summary>Sends a POSIX signal (15 SIGTERM, 2 SIGINT, 1 SIGHUP, 9 SIGKILL) to the program itself.</summary>
+    public void Signal(int signal)
+    {
+        if (kill(process.Id, signal) != 0)
+        {
+            throw new InvalidOperationException($"signal {signal} could not be sent to {process.Id}");
+        }
+    }
+
+    [DllImport("libc", SetLastError = true)]
+#pragma warning disable SA1300, IDE1006 // the C library's own name
+    private static extern int kill(int pid, int signal);
+#pragma warning restore SA1300, IDE1006
 
     /// <summary>Waits for the program to end; kills it and throws after <paramref name="timeout"/>.</summary>
     public Result WaitForExit(TimeSpan timeout)

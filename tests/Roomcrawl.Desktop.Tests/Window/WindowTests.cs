@@ -48,6 +48,22 @@ public sealed class WindowTests : IDisposable
         Skip.If(display.SkipReason is not null, display.SkipReason);
     }
 
+    [SkippableFact]
+    public void Damaged_content_ends_the_program_with_the_lines_of_the_check_exit_1_and_no_crash_report()
+    {
+        SkipWithoutDisplay();
+        string content = Support.DamagedContent.OrcWithNegativeHitPoints(Path.Combine(folder, "damaged"));
+        string data = Path.Combine(folder, "data");
+
+        GameProcess.Result run = GameProcess.Run(display.Display, Timeout, "--content", content, "--data-dir", data);
+
+        log.WriteLine(run.Error);
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("enemies/Orc.json, line ", run.Error, StringComparison.Ordinal);
+        Assert.Contains("hp must be at least 1", run.Error, StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFiles(data, "crash-*.txt"));
+    }
+
     private string TakeScreenshot(int w, int h)
     {
         string shot = Path.Combine(folder, $"shot-{w}x{h}.png");
@@ -64,8 +80,9 @@ public sealed class WindowTests : IDisposable
         new((int)MathF.Round(c.r * 255f), (int)MathF.Round(c.g * 255f), (int)MathF.Round(c.b * 255f), 255);
 
     [SkippableTheory]
+    // Both fit the 1280 × 1024 screen the window tests run on: a larger window is made to fit the monitor.
     [InlineData(540, 960)]
-    [InlineData(720, 1280)]
+    [InlineData(450, 800)]
     public void The_screenshot_shows_the_floor_the_top_bar_and_the_button_where_the_layout_puts_them(int w, int h)
     {
         SkipWithoutDisplay();
@@ -254,6 +271,36 @@ public sealed class WindowTests : IDisposable
         using var image = new ScreenshotImage(shot);
         Color face = image[x, y];
         Assert.False(ScreenshotImage.Near(face, new Color(0x3f, 0xa3, 0x4d, 255), 12), $"the Play button is still there ({face})");
+    }
+
+    [SkippableFact]
+    public void In_the_game_the_top_bar_reads_level_1_over_a_row_of_room_pips_with_the_first_lit()
+    {
+        SkipWithoutDisplay();
+        string shot = Path.Combine(folder, "level-progress.png");
+        GameProcess.Result run = GameProcess.Run(display.Display, Timeout,
+            "--scene", "main", "--screenshot", shot, "--after", "1", "--window", "540x960", "--data-dir", folder);
+        log.WriteLine(run.Error);
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Error}");
+        using var image = new ScreenshotImage(shot);
+
+        // At 540 × 960 a canvas unit is half a pixel. The top bar is 75 pixels tall; between the
+        // counters (which end 175 pixels from either edge) "Level 1" sits in its upper half and
+        // the six pips of level 1 in its lower half, 25 pixels apart around the middle.
+        int label = image.Count(180, 4, 360, 38, new Color(0xF4, 0xF4, 0xF4, 255), 24);
+        Assert.True(label > 150, $"the label has {label} text pixels");
+        var lit = new Color(0xFF, 0xF0, 0x8A, 255);
+        int litAtFirst = image.Count(196, 48, 220, 70, lit, 16);
+        int litElsewhere = image.Count(222, 48, 360, 70, lit, 16);
+        Assert.True(litAtFirst > 120, $"the first pip has {litAtFirst} lit pixels");
+        Assert.Equal(0, litElsewhere);
+        // The dim pips stand out from the bar between them.
+        for (int i = 1; i < 6; i++)
+        {
+            Color pip = image[208 + 25 * i, 58];
+            Color between = image[208 + 25 * i - 12, 58];
+            Assert.True(pip.R > between.R + 25, $"pip {i + 1} is {pip}, the bar beside it {between}");
+        }
     }
 
     [SkippableFact]

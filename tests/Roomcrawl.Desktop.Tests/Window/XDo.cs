@@ -66,6 +66,17 @@ internal sealed class XDo
         Tools.Run("xdotool", environment, "keyup", key);
     }
 
+    /// <summary>Why <see cref="Capture"/> and <see cref="Property"/> cannot run, or null.</summary>
+    public static string? CaptureSkipReason => Tools.Missing("import", "xprop") is { } tool
+        ? $"{tool} is not installed (apt-get install imagemagick x11-utils; .ci/run installs them)"
+        : null;
+
+    /// <summary>Saves what the window shows now as a PNG file (ImageMagick's import).</summary>
+    public void Capture(string window, string path) => Tools.Run("import", environment, "-window", window, path);
+
+    /// <summary>What xprop says of one property of the window, e.g. "_NET_WM_ICON".</summary>
+    public string Property(string window, string name) => Tools.Run("xprop", environment, "-id", window, name).Output;
+
     public void Resize(string window, int width, int height) =>
         Tools.Run("xdotool", environment, "windowsize", window, Number(width), Number(height));
 

@@ -228,6 +228,18 @@ internal sealed class ValuesAsset : DesignAsset
     public int ReadOnlyProperty => 3;
 }
 
+/// <summary>Numbers with a smallest value content may give them.</summary>
+internal sealed class LimitedAsset : DesignAsset
+{
+    [Minimum(1)]
+    public int lives = 3;
+
+    [Minimum(0)]
+    public float reach;
+
+    public float free;
+}
+
 /// <summary>Counts its hooks, to show when the loader calls them.</summary>
 internal sealed class HookedAsset : DesignAsset, ISerializationHooks
 {
@@ -315,6 +327,7 @@ internal static class ContentTypes
         .Register<ValuesAsset>()
         .Register<HookedAsset>()
         .Register<DerivedAsset>()
+        .Register<LimitedAsset>()
         .Register<Marker>()
         .Register<Door>()
         .Register<Spawner>()

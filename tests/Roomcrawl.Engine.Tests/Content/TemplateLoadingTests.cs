@@ -147,6 +147,33 @@ public class TemplateLoadingTests
     }
 
     [Fact]
+    public void A_variant_adds_children_and_components_inside_its_base_and_refers_to_them()
+    {
+        using var folder = new ContentFolder();
+        folder.Write("templates/Base.json", """
+                  {"name": "Base", "components": [{"type": "Spawner", "points": ["Slot"]}],
+                   "children": [{"name": "Slot", "children": [{"name": "Kept"}]}, {"name": "After"}]}
+                  """)
+              .Write("templates/Filled.json", """
+                  {"template": "templates/Base.json", "name": "Filled",
+                   "overrides": {"Slot": {"children": [{"name": "Added", "components": [{"type": "Marker", "label": "in"}]}],
+                                          "components": [{"type": "Door", "hinge": "Slot/Added", "hp": 4}]}}}
+                  """);
+        ContentLoader loader = folder.Loader();
+
+        SceneNode root = loader.LoadTemplate("templates/Filled.json").Root;
+        SceneNode slot = root.Find("Slot")!;
+
+        Assert.Equal(new[] { "Kept", "Added" }, slot.Children.Select(c => c.Name));
+        Assert.Equal(new[] { "Slot", "After" }, root.Children.Select(c => c.Name));
+        Assert.Equal("in", slot.Find("Added")!.GetComponent<Marker>()!.label);
+        Assert.Same(slot.Find("Added"), slot.GetComponent<Door>()!.hinge);
+        Assert.Equal(4, slot.GetComponent<Door>()!.hp);
+        // The base keeps its own slot empty of the variant's additions.
+        Assert.Single(loader.LoadTemplate("templates/Base.json").Root.Find("Slot")!.Children);
+    }
+
+    [Fact]
     public void Hooks_run_after_reading_and_again_after_overrides()
     {
         using var folder = new ContentFolder();

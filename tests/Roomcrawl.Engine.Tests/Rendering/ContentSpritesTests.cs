@@ -22,6 +22,7 @@ public class ContentSpritesTests
     public void Every_content_sprite_parses_shows_something_and_none_of_the_required_is_missing()
     {
         string folder = Path.Combine(ContentRoot.Folder, "sprites");
+        IReadOnlyDictionary<char, Color> Palette(string path) => SpriteText.ParsePalette(path, File.ReadAllText(Path.Combine(ContentRoot.Folder, path)));
         var found = new HashSet<string>(StringComparer.Ordinal);
         var faults = new List<string>();
         foreach (string file in Directory.GetFiles(folder, "*.txt"))
@@ -30,7 +31,7 @@ public class ContentSpritesTests
             found.Add(name);
             try
             {
-                Sprite sprite = SpriteText.Parse(name, File.ReadAllText(file));
+                Sprite sprite = SpriteText.Parse(name, File.ReadAllText(file), Palette);
                 if (!HasOpaquePixel(sprite))
                 {
                     faults.Add($"sprite '{name}' is fully transparent");

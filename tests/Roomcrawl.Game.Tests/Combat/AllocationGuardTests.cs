@@ -32,6 +32,13 @@ public sealed class AllocationGuardTests : IDisposable
             WeaponDataSO bite = CombatFixture.Melee(power: 0, cooldown: 0.4f + 0.05f * i, range: 1.5f, travel: 0.1f);
             fight.Enemy(fight.EnemyData(hp: 1_000_000, speed: 1.5f, weapon: bite), hero.Node.Position + new Vec3(-3f + 0.5f * i, 0f, 3f + 0.7f * i), damageNumbers: false);
         }
+        // The fight's own presentation watches every frame too: the hero's numbers and fall, and a
+        // pickup that pulses while it waits to be taken.
+        hero.Node.AddComponent<HeroDamageNumbers>();
+        hero.Node.AddComponent<HeroDeathPresentation>();
+        CollectableWeapon pickup = fight.Pickup(CombatFixture.Harmless(), hero.Node.Position + new Vec3(1f, 0f, 2f));
+        SceneNode picture = fight.World.CreateNode("Picture", pickup.Node);
+        pickup.Node.AddComponent(new PickupPrompt { picture = picture.AddComponent<Roomcrawl.Engine.Rendering.SpriteRenderer>() });
         fight.StartFight();
         // Pools of tweens, routines, volleys and shots grow to the fight's busiest moment first.
         fight.StepSeconds(30);

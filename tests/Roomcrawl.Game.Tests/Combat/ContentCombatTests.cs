@@ -110,4 +110,59 @@ public sealed class ContentCombatTests : IDisposable
 
         Assert.False(blade.ActiveSelf);
     }
+
+    /// <summary>The floating numbers showing under <paramref name="root"/> right now.</summary>
+    private static List<Roomcrawl.Engine.Interface.UIText> Numbers(SceneNode root) =>
+        root.Children.Where(c => c.ActiveSelf && c.Name.StartsWith("DamageText", StringComparison.Ordinal))
+            .Select(c => c.GetComponent<Roomcrawl.Engine.Interface.UIText>()!).ToList();
+
+    [Fact]
+    public void Damage_to_the_hero_floats_up_in_red_and_damage_to_an_enemy_in_gold()
+    {
+        PlayerController hero = Spawn("templates/Hero.json", new Vec3(0f, 0f, 10.5f)).GetComponent<PlayerController>()!;
+        EnemyController slime = Spawn("templates/Enemy.json", new Vec3(1.3f, 0f, 10.5f), fight.Content).GetComponent<EnemyController>()!;
+        fight.StartFight();
+        Assert.Empty(Numbers(hero.Node)); // the template itself stays hidden
+
+        int before = hero.currentHp;
+        fight.StepUntil(() => hero.currentHp < before, maxSeconds: 5);
+        fight.Step();
+        var red = Assert.Single(Numbers(hero.Node));
+        Assert.Equal((before - hero.currentHp).ToString(System.Globalization.CultureInfo.InvariantCulture), red.text);
+        Assert.True(red.color.r > 0.9f && red.color.g < 0.5f && red.color.b < 0.5f, $"the hero's damage shows in {red.color}");
+
+        fight.StepUntil(() => Numbers(slime.Node).Count > 0, maxSeconds: 5);
+        Roomcrawl.Engine.Interface.UIText gold = Numbers(slime.Node)[0];
+        Assert.True(gold.color.r > 0.9f && gold.color.g > 0.7f && gold.color.b < 0.6f, $"an enemy's damage shows in {gold.color}");
+
+        fight.StepSeconds(1.1);
+        Assert.Empty(Numbers(hero.Node)); // each number is gone after its rise
+    }
+
+    [Fact]
+    public void The_fallen_hero_is_left_lying_where_the_knock_out_threw_him_greyed_until_the_scene_reloads()
+    {
+        PlayerController hero = Spawn("templates/Hero.json", new Vec3(0f, 0f, 10.5f)).GetComponent<PlayerController>()!;
+        Spawn("templates/Enemy.json", new Vec3(2.5f, 0f, 12f), fight.Content);
+        fight.StartFight();
+        fight.Step();
+        HeroDeathPresentation death = hero.Node.GetComponent<HeroDeathPresentation>()!;
+
+        hero.GetDamage(new WeaponDataSO { attackPower = 100 });
+        fight.StepSeconds(0.1);
+        Assert.Null(death.Fallen); // still being thrown back
+        fight.StepSeconds(0.2);
+
+        Assert.False(hero.Node.ActiveSelf);
+        SpriteRenderer fallen = death.Fallen!;
+        Assert.Same(hero.playerSprite!.sprite, fallen.sprite);
+        Assert.Same(fight.Manager.Node, fallen.Node.Parent);
+        Assert.Equal(hero.Node.Position.z, fallen.Node.Position.z, 3);
+        fight.StepSeconds(death.fallDuration + death.fadeDuration);
+        Vec3 right = fallen.Node.TransformDirection(Vec3.Right);
+        Assert.True(MathF.Abs(right.y) > 0.99f, "the picture lies on its back");
+        Assert.Equal(death.fallenColor, fallen.color);
+        fight.StepSeconds(3);
+        Assert.True(fallen.Node.ActiveInHierarchy && !fallen.Node.IsDestroyed);
+    }
 }

@@ -63,28 +63,13 @@ public sealed class ContentOnlyChangeTests : IDisposable
          }}
         """;
 
+    // A room states only what differs from the base every room extends: its name and content.
     private const string GoblinRoomTemplate = """
-        {
-          "name": "GoblinRoom",
-          "components": [
-            {"type": "Room", "content": "Content", "roomIcon": "Icon", "door": "Shell/Door",
-             "doorParticle": "templates/DoorBreak.json", "dustParticles": "Dust",
-             "objectsToRecolor": {"_list": [
-               {"key": "floor", "value": ["Shell/Floor"]},
-               {"key": "wall", "value": ["Shell/Walls"]},
-               {"key": "wallTop", "value": ["Shell/WallTops", "Shell/Door"]}
-             ]}}
-          ],
-          "children": [
-            {"template": "templates/Corridor.json", "name": "Shell"},
-            {"name": "Icon", "position": [0, 2, 0], "scale": 2, "components": [{"type": "SpriteRenderer"}]},
-            {"name": "Content", "children": [
-              {"template": "templates/enemies/Goblin.json", "name": "Goblin1", "position": [-1.2, 0, 3]},
-              {"template": "templates/enemies/Goblin.json", "name": "Goblin2", "position": [1.2, 0, 4]}
-            ]},
-            {"name": "Dust", "active": false, "components": [{"type": "ParticleEffect", "loop": true, "destroyWhenDone": false}]}
-          ]
-        }
+        {"template": "templates/rooms/base/Room.json", "name": "GoblinRoom",
+         "overrides": {"Content": {"children": [
+           {"template": "templates/enemies/Goblin.json", "name": "Goblin1", "position": [-1.2, 0, 3]},
+           {"template": "templates/enemies/Goblin.json", "name": "Goblin2", "position": [1.2, 0, 4]}
+         ]}}}
         """;
 
     private const string GoblinRoom = """

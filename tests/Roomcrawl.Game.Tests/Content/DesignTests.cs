@@ -6,6 +6,7 @@ using Roomcrawl.Game.Combat;
 using Roomcrawl.Game.Economy;
 using Roomcrawl.Game.Persistence;
 using Roomcrawl.Game.Progression;
+using Roomcrawl.Game.Roulette;
 using Roomcrawl.Game.Tests.Persistence;
 using Roomcrawl.TestSupport;
 
@@ -271,5 +272,22 @@ public sealed class DesignTests : IDisposable
 
         Assert.Equal("Boss", last.roomTypeSO!.name);
         Assert.Contains(Build(last).GetComponentsInChildren<EnemyController>(), e => e.enemyDataSO!.name == "Boss");
+    }
+
+    /// <summary>The chosen section flashes toward white: on a white or pale surface nothing shows.</summary>
+    [Fact]
+    public void The_wheels_sections_are_coloured_so_their_flash_shows_and_no_two_neighbours_look_alike()
+    {
+        LuckySpinSection[] sections = content.LoadTemplate("templates/roulette/Wheel.json").Root
+            .GetComponentsInChildren<LuckySpinSection>(includeInactive: true).ToArray();
+        Assert.Equal(10, sections.Length);
+
+        for (int i = 0; i < sections.Length; i++)
+        {
+            Color c = sections[i].mesh!.material.Color;
+            float toWhite = Math.Max(1f - c.r, Math.Max(1f - c.g, 1f - c.b));
+            Assert.True(toWhite >= 0.4f, $"{sections[i].Node.Name} is {c}: its flash toward white would hardly show");
+            Assert.NotEqual(c, sections[(i + 1) % sections.Length].mesh!.material.Color);
+        }
     }
 }

@@ -1,4 +1,5 @@
 using Roomcrawl.Engine;
+using Roomcrawl.Engine.Content;
 using Roomcrawl.Game.Combat;
 using Roomcrawl.Game.Interface;
 using Roomcrawl.Game.Persistence;
@@ -31,19 +32,30 @@ internal sealed class PlayThrough : IDisposable
 
     /// <summary>
     /// Builds the main scene (of <paramref name="contentFolder"/>, by default the authored game) and
-    /// reloads it with the record's level set to <paramref name="level"/>.
+    /// reloads it with the record's level set to <paramref name="level"/>; with no level, plays the
+    /// level the record names and leaves the record as loaded. <paramref name="prepare"/> may put
+    /// files into the data folder before the game starts, and <paramref name="prepareContent"/> may change the
+    /// loaded content before the scene is built.
     /// </summary>
-    public PlayThrough(int level, float frame = 1 / 60f, string? contentFolder = null)
+    public PlayThrough(int? level, float frame = 1 / 60f, string? contentFolder = null, Action<SaveFolder>? prepare = null,
+                       Action<ContentLoader>? prepareContent = null)
     {
         Frame = frame;
-        World = GameContent.CreateWorld(contentFolder ?? ContentRoot.Folder);
+        prepare?.Invoke(folder);
+        ContentLoader loader = GameContent.Loader(contentFolder ?? ContentRoot.Folder);
+        prepareContent?.Invoke(loader);
+        World = new World(GameContent.Scenes(loader));
         folder.Track(World);
+        World.BuildScene(0);
         World.Step(Frame);
-        // The level manager reads the record's level when it is created: a reload, as the level
-        // end screens do, builds it again for this level. The save manager lives on.
-        SaveLoadManager.Instance!.playerData.currentLevel = level;
-        World.LoadScene(0);
-        World.Step(Frame);
+        if (level is { } chosen)
+        {
+            // The level manager reads the record's level when it is created: a reload, as the
+            // level end screens do, builds it again for this level. The save manager lives on.
+            SaveLoadManager.Instance!.playerData.currentLevel = chosen;
+            World.LoadScene(0);
+            World.Step(Frame);
+        }
 
         onCompleted = () => Completed = true;
         onFailed = () => Failed = true;
@@ -56,6 +68,9 @@ internal sealed class PlayThrough : IDisposable
     }
 
     public World World { get; }
+
+    /// <summary>The data folder the game saves into.</summary>
+    public SaveFolder Folder => folder;
 
     /// <summary>The duration of one frame, in seconds.</summary>
     public float Frame { get; }
@@ -87,14 +102,22 @@ internal sealed class PlayThrough : IDisposable
     /// Presses play and plays until the level is completed or failed, <paramref name="until"/>
     /// holds, or <paramref name="maxSeconds"/> of game time have passed.
     /// </summary>
-    public void Play(double maxSeconds = 600, Func<PlayThrough, bool>? until = null)
+    public void Play(double maxSeconds = 600, Func<PlayThrough, bool>? until = null) => Play(pressPlay: true, maxSeconds, until);
+
+    /// <summary>Plays on from where an earlier <see cref="Play(double, Func{PlayThrough, bool}?)"/> stopped, without pressing play again.</summary>
+    public void PlayOn(double maxSeconds = 600, Func<PlayThrough, bool>? until = null) => Play(pressPlay: false, maxSeconds, until);
+
+    private void Play(bool pressPlay, double maxSeconds, Func<PlayThrough, bool>? until)
     {
         LuckySpinUI ui = World.FindFirst<LuckySpinUI>()!;
-        Manager.StartStage();
+        if (pressPlay)
+        {
+            Manager.StartStage();
+        }
         double end = Seconds + maxSeconds;
         double uiReadySince = -1;
         bool wasStarted = Manager.levelStarted;
-        RoomResult? room = null;
+        RoomResult? room = Rooms.Count > 0 ? Rooms[^1] : null;
         while (!Completed && !Failed && Seconds < end && until?.Invoke(this) != true)
         {
             World.Step(Jitter is { } random ? Frame * (0.6f + 0.8f * (float)random.NextDouble()) : Frame);
@@ -195,6 +218,9 @@ internal sealed class PlayThrough : IDisposable
 
     public override string ToString() =>
         string.Join("\n", Rooms) + $"\n{(Completed ? "completed" : Failed ? "FAILED" : "unfinished")} after {Seconds:0.0} s";
+
+    /// <summary>The save file of the play's data folder.</summary>
+    public string SaveFile => folder.SaveFile;
 
     public void Dispose()
     {

@@ -217,15 +217,19 @@ public sealed class ResourcesManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_resource_missing_from_the_record_fails_before_anything_changes()
+    public void A_resource_missing_from_the_record_counts_as_0_and_gets_its_entry_with_its_first_change()
     {
-        var unknown = new ResourceDataSO { name = "Unknown", guid = "unknown" };
+        var later = new ResourceDataSO { name = "Later", guid = "a-resource-the-record-predates" };
 
-        Assert.Throws<KeyNotFoundException>(() => bar.Manager.AddResource(unknown, 5, animated: true, spawnPos: null, screenSpacePos: true, onComplete: null));
+        bar.Manager.AddResource(later, 5, animated: false, spawnPos: null, screenSpacePos: true, onComplete: null);
 
-        Assert.False(save.IsDirty);
-        Assert.Equal(0, updates);
-        Assert.DoesNotContain(unknown.GetSave(), save.playerData.resources.Keys);
+        Assert.True(save.IsDirty);
+        Assert.Equal(1, updates);
+        Assert.Equal(5, save.playerData.resources[later.GetSave()]);
+
+        var other = new ResourceDataSO { name = "Other", guid = "another-one" };
+        bar.Manager.RemoveResource(other, 2);
+        Assert.Equal(-2, save.playerData.resources[other.GetSave()]);
     }
 
     [Fact]

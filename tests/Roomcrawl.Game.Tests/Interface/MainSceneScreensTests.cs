@@ -1,5 +1,6 @@
 using Roomcrawl.Engine;
 using Roomcrawl.Engine.Interface;
+using Roomcrawl.Engine.Rendering;
 using Roomcrawl.Game.Economy;
 using Roomcrawl.Game.Interface;
 using Roomcrawl.Game.Persistence;
@@ -206,5 +207,37 @@ public sealed class MainSceneScreensTests : IDisposable
         Assert.False(perks.ActiveSelf);
         Assert.Equal(Vec3.Zero, Node("Interface/Perks/Cards/Speed").LocalScale);
         Assert.Equal(Vec3.Zero, Node("Interface/Perks/Cards/Health/Frame").LocalScale);
+    }
+
+    [Fact]
+    public void The_game_over_screen_dims_the_scene_and_the_top_bar_without_hiding_them()
+    {
+        Button("Interface/Menu/Play").Click();
+        world.Step(Frame);
+        SceneNode screen = Node("Interface/GameOver");
+        screen.SetActive(true);
+        Step(2 * LevelFailedUI.FadeDuration + 0.1f);
+
+        UIImage veil = screen.GetComponent<UIImage>()!;
+        Assert.Equal(1f, veil.color.a); // the fade has run to its end
+        Sprite picture = veil.sprite!;
+        for (int i = 0; i < picture.Rgba.Length; i += 4)
+        {
+            float cover = veil.color.a * picture.Rgba[i + 3] / 255f;
+            Assert.InRange(cover, 0.6f, 0.85f); // dark enough for the panel, thin enough to see through
+            Assert.True(picture.Rgba[i] + picture.Rgba[i + 1] + picture.Rgba[i + 2] < 3 * 64, "the veil is dark");
+        }
+        Assert.True(Node("Interface/TopBar").ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void A_recharging_cell_shows_its_weapon_in_its_own_colours_dimmed_under_the_growing_fill()
+    {
+        WeaponCellUI cell = Assert.Single(Node("Interface/WeaponBar").GetComponent<Hud>()!.weaponsUI!).Value;
+        Color tint = cell.weaponImage!.color;
+        Assert.True(tint.r == tint.g && tint.g == tint.b, $"the dimmed picture is tinted {tint}: it shifts the weapon's colours");
+        Assert.InRange(tint.r, 0.45f, 0.8f); // dimmer than the fill, bright enough to read
+        Assert.Equal(1f, tint.a); // opaque: the dark tile behind would darken it again
+        Assert.Equal(Color.White, cell.weaponFill!.color); // the fill shows the picture at full brightness over it
     }
 }

@@ -22,6 +22,23 @@ public sealed class GameSettingsTests : IDisposable
     public void Dispose() => folder.Dispose();
 
     [Fact]
+    public void A_record_from_another_build_without_some_settings_counts_them_on_and_a_flip_adds_them()
+    {
+        Settings.settingsState.Clear();
+        Settings.settingsState[SettingsType.sfx] = false;
+
+        Settings.SetState(SettingsType.music, false); // applied, not flipped: on, and not added
+        Assert.Equal(1f, volumes[^1]);
+        Assert.False(Settings.settingsState.ContainsKey(SettingsType.music));
+        Roomcrawl.Game.Presentation.HapticFeedback.Impact(Roomcrawl.Game.Presentation.ImpactFeedback.Heavy);
+        Assert.Single(manager.World!.Vibration.RecordedPulses); // haptics missing: on
+
+        Settings.SetState(SettingsType.haptics, true);
+        Assert.False(Settings.settingsState[SettingsType.haptics]);
+        Assert.True(manager.IsDirty);
+    }
+
+    [Fact]
     public void New_settings_are_all_on_in_the_order_music_sfx_haptics_notification()
     {
         Assert.Equal(

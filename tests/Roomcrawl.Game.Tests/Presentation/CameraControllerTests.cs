@@ -147,6 +147,28 @@ public sealed class CameraControllerTests : IDisposable
         Assert.True(Vec3.Distance(FollowPoint(Gameplay), controller.Node.Position) < 1e-4f);
     }
 
+    [Fact]
+    public void From_the_killing_blow_on_the_camera_stays_where_the_fight_was_while_the_hero_is_thrown_back()
+    {
+        CameraController controller = Rig(smoothTime: 0.3f);
+        PlayerController hero = stage.Hero;
+        hero.initialHp = hero.currentHp = 2;
+        stage.ClearFirstRoom();
+        stage.EnterRoom(stage.RoomData(StageFixture.RoomTemplate(enemies: 1)));
+        stage.StepSeconds(2f);
+        Vec3 held = controller.Node.Position;
+        float heroZ = hero.Node.Position.z;
+
+        hero.GetDamage(new WeaponDataSO { attackPower = 5 });
+        for (int frame = 0; frame < 90; frame++)
+        {
+            stage.Step();
+            Assert.True(Vec3.Distance(held, controller.Node.Position) < 1e-4f, $"frame {frame}: the camera moved to {controller.Node.Position}");
+        }
+        Assert.Equal(heroZ - 3f, hero.Node.Position.z, 3); // the knock-out itself is as it was
+        Assert.False(hero.Node.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)] // a second hit 0.1 s later does not restart the knock-back

@@ -1,0 +1,79 @@
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace Roomcrawl.Desktop.Hosting;
+
+/// <summary>
+/// Whether a window can be opened, asked before raylib tries. raylib's InitWindow goes on after
+/// GLFW fails to start (no display, a display that refuses the connection, no OpenGL on it) and
+/// dies in its first OpenGL call, so the program has to know beforehand. On X11 systems the
+/// display is opened and asked for GLX, as GLFW will; elsewhere a window is taken to be possible.
+/// </summary>
+internal static class DisplayCheck
+{
+    private const string X11 = "libX11.so.6";
+
+    /// <summary>Null when a window can be opened; otherwise why not, in a few words.</summary>
+    public static string? WhyNoWindow() => WhyNoWindow(Environment.GetEnvironmentVariable);
+
+    internal static string? WhyNoWindow(Func<string, string?> environment)
+    {
+        ArgumentNullException.ThrowIfNull(environment);
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        {
+            return null;
+        }
+        string? display = environment("DISPLAY");
+        if (string.IsNullOrEmpty(display))
+        {
+            return string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"))
+                ? "there is no display (DISPLAY is not set)"
+                : "there is no X display (DISPLAY is not set; a Wayland desktop needs Xwayland running)";
+        }
+        return AskX11(display);
+    }
+
+    /// <summary>The sentence the player reads, with the way to play on without a window.</summary>
+    public static string Message(string reason) =>
+        $"Roomcrawl cannot open its window: {reason}. To run without a window, use --headless.";
+
+    private static string? AskX11(string display)
+    {
+        IntPtr connection;
+        try
+        {
+            connection = XOpenDisplay(Encoding.UTF8.GetBytes(display + "\0"));
+        }
+        catch (DllNotFoundException)
+        {
+            return $"the X11 library ({X11}) is not installed";
+        }
+        catch (EntryPointNotFoundException)
+        {
+            return null;
+        }
+        if (connection == IntPtr.Zero)
+        {
+            return $"the display {display} cannot be opened (no X server there, or it refuses this user)";
+        }
+        try
+        {
+            return XQueryExtension(connection, "GLX\0"u8.ToArray(), out _, out _, out _) != 0
+                ? null
+                : $"the display {display} has no OpenGL (its X server lacks GLX)";
+        }
+        finally
+        {
+            _ = XCloseDisplay(connection);
+        }
+    }
+
+    [DllImport(X11)]
+    private static extern IntPtr XOpenDisplay(byte[] name);
+
+    [DllImport(X11)]
+    private static extern int XQueryExtension(IntPtr display, byte[] name, out int majorOpcode, out int firstEvent, out int firstError);
+
+    [DllImport(X11)]
+    private static extern int XCloseDisplay(IntPtr display);
+}
