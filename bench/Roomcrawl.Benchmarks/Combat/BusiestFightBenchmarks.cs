@@ -10,9 +10,9 @@ namespace Roomcrawl.Benchmarks.Combat;
 /// </summary>
 /// <remarks>
 /// <see cref="Warm"/> false: the fight's seconds 1 to 11, from a fresh world, as the fight's first
-/// copies fill the pools of reused copies, tweens and lists. True: seconds 11 to 21, in which ten
-/// of the twelve enemies die, after the first 11 s have warmed everything and the copy plans are
-/// compiled. <see cref="Rewards"/> false: the enemies pay nothing, which leaves out the coins'
+/// copies fill the pools of reused copies, tweens and lists. True: seconds 8 to 18, in which most
+/// of the enemies die, after the first 8 s have warmed everything and the copy plans are
+/// compiled; it ends before the last death, after which the room is cleared and the fight over. <see cref="Rewards"/> false: the enemies pay nothing, which leaves out the coins'
 /// fly-in and the save file rewritten after each payment.
 /// </remarks>
 [MemoryDiagnoser]
@@ -20,6 +20,7 @@ namespace Roomcrawl.Benchmarks.Combat;
 public class BusiestFightBenchmarks
 {
     private const int FightFrames = 600;
+    private const int WarmUpFrames = 480;
 
     private FightWorld fight = null!;
 
@@ -36,7 +37,7 @@ public class BusiestFightBenchmarks
         if (Warm)
         {
             fight.Prepared.Wait();
-            fight.Step(660);
+            fight.Step(WarmUpFrames);
         }
         else
         {
