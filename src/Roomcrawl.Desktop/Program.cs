@@ -1,3 +1,4 @@
+using Roomcrawl.Desktop.Autoplay;
 using Roomcrawl.Desktop.Content;
 using Roomcrawl.Desktop.Bench;
 using Roomcrawl.Desktop.Hosting;
@@ -13,7 +14,7 @@ internal static class Program
 {
     private static int Main(string[] args) => HostCommandLine.Run(args, Start);
 
-    private static int Start(HostOptions options, HostLog log)
+    internal static int Start(HostOptions options, HostLog log)
     {
         if (options.SoundCheck)
         {
@@ -22,6 +23,11 @@ internal static class Program
         if (options.WriteSaves is { } saves)
         {
             return SaveChurnCommand.Run(options, saves, Console.Out);
+        }
+        if (options.Headless)
+        {
+            // Needs no display: a machine without one runs it all the same.
+            return RunHeadless(options, log);
         }
         if (DisplayCheck.WhyNoWindow() is { } noWindow)
         {
@@ -37,9 +43,17 @@ internal static class Program
             Console.Error.WriteLine(problem);
             return 1;
         }
-        World Build() => SceneCatalog.CreateWorld(options.Scene, options.Seed,
+        // Before the scene is built: the seed, the player's save left alone for the bot, the
+        // game's events in the trace from the first.
+        using var session = new RunSession(options, log);
+        if (options.ReplayPath is not null)
+        {
+            // The recorded pointer positions mean the same only on a screen of the recorded size.
+            options = options with { Window = session.Screen };
+        }
+        World Build() => SceneCatalog.CreateWorld(options.Scene, session.Seed,
             world => PreferenceStoreSetup.Attach(world, options.DataDirectory, log), options.ContentFolder,
-            new StartPoint(options.StartLevel, options.StartRoom));
+            session.StartPoint);
         // Reading and building the scene needs no window, and opening the window takes about as
         // long, so the two run side by side: the first frame comes that much sooner. A traced
         // run builds after the window, as the trace opens with it and must see the whole build.
@@ -47,7 +61,7 @@ internal static class Program
         DesktopHost host;
         try
         {
-            host = new DesktopHost(options, log);
+            host = new DesktopHost(options, log) { Session = session };
         }
         catch (Exception) when (ContentGate.RefusalOf(building) is { } refused)
         {
@@ -90,6 +104,37 @@ internal static class Program
         log.Info(options.Scene == SceneCatalog.Main
             ? $"scene {GameContentSetup.MainScene} from {options.ContentFolder}"
             : $"scene {options.Scene}");
+        return host.Run(game);
+    }
+
+    private static int RunHeadless(HostOptions options, HostLog log)
+    {
+        if (ContentFolderCheck.Problem(options.ContentFolder) is { } problem)
+        {
+            log.Error(problem);
+            Console.Error.WriteLine(problem);
+            return 1;
+        }
+        using var session = new RunSession(options, log);
+        using var host = new HeadlessHost(options, log, session);
+        World game;
+        try
+        {
+            // The bot's and a replay's runs keep the preferences in memory: they change nothing the player set.
+            game = SceneCatalog.CreateWorld(SceneCatalog.Main, session.Seed, null, options.ContentFolder, session.StartPoint);
+        }
+        catch (ContentRefusedException refused)
+        {
+            return ContentGate.Refuse(refused, Console.Error, log);
+        }
+        catch (ContentException e)
+        {
+            string line = $"Roomcrawl cannot start: its content is damaged ({e.Message}).";
+            log.Error(line);
+            Console.Error.WriteLine(line);
+            return 1;
+        }
+        log.Info($"headless: scene {GameContentSetup.MainScene} from {options.ContentFolder}");
         return host.Run(game);
     }
 

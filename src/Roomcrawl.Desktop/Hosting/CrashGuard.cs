@@ -24,6 +24,10 @@ internal static class CrashGuard
 #pragma warning restore CA1031
         {
             string? report = WriteReport(error, dataDirectory, (clock ?? (() => DateTime.Now))());
+            if (report is not null)
+            {
+                AttachSessionInput(report);
+            }
             log?.Error($"stopped by an error: {error.GetType().Name}: {error.Message}");
             playerMessages.WriteLine(report is null
                 ? $"Roomcrawl stopped because of an error ({OneLine(error.Message)})."
@@ -57,6 +61,25 @@ internal static class CrashGuard
         catch (UnauthorizedAccessException)
         {
             return null;
+        }
+    }
+
+    /// <summary>Leaves the running session's input beside the report and names it there, so that the crash can be replayed.</summary>
+    private static void AttachSessionInput(string report)
+    {
+        string? input = Autoplay.SessionInput.WriteBeside(report);
+        Autoplay.SessionInput.Current = null;
+        if (input is null)
+        {
+            return;
+        }
+        try
+        {
+            File.AppendAllText(report, $"The session's input: {input}\nReplay it with: --replay \"{input}\"\n");
+        }
+        catch (IOException)
+        {
+            // The report itself is written; the recording lies beside it all the same.
         }
     }
 

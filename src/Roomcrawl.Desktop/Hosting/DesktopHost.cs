@@ -1,3 +1,4 @@
+using Roomcrawl.Desktop.Autoplay;
 using Roomcrawl.Desktop.Haptics;
 using Roomcrawl.Desktop.Input;
 using Roomcrawl.Desktop.Interface;
@@ -61,15 +62,26 @@ internal sealed class DesktopHost : IDisposable
         log.Info($"window {window.Width}x{window.Height}, {HostCommandLine.Describe(options)}");
     }
 
+    /// <summary>Who plays besides the mouse (the bot, a replay), the frame times, the recording and --levels.</summary>
+    public RunSession? Session { get; set; }
+
     /// <summary>Runs <paramref name="world"/> until the window closes or the game quits; returns the exit code.</summary>
     public int Run(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        using var session = new GameSession(world, trace);
+        using var session = new GameSession(world, trace, Session);
         rumble.Attach(world);
+        if (Session is { } run)
+        {
+            PortraitColumn column = PortraitColumn.Fit(window.Width, window.Height);
+            world.Screen.SetSize(column.Width, column.Height);
+            run.Start(world, column.Width, column.Height);
+        }
         try
         {
             int exitCode = loop.Run(session);
+            Session?.Finish();
+            exitCode = exitCode != 0 ? exitCode : Session?.ExitCode ?? 0;
             // Only after a clean end: after an error the record may be half changed, and the
             // save file on disk is the one to keep.
             Finish(world);

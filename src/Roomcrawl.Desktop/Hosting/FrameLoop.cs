@@ -56,7 +56,7 @@ internal sealed class FrameLoop
         while (!quit && !window.CloseRequested)
         {
             double frameStart = pump.Now;
-            float dt = FrameClock.Step((float)(frameStart - lastFrame));
+            float dt = session.FrameTime(FrameClock.Step((float)(frameStart - lastFrame)));
             lastFrame = frameStart;
             int targetFrameRate = session.World.Application.TargetFrameRate;
             window.TrackSize(window.Width, window.Height);
@@ -70,7 +70,7 @@ internal sealed class FrameLoop
             keys.Handle(pump);
             quit |= keys.HandleControls(pump, session);
             PauseInBackground();
-            quit |= handoff.HandOut(pump.Pointer, session.Pointer, column);
+            quit |= handoff.HandOut(pump.Pointer, session.PlayerPointer, column);
             pump.Clear();
             bool paused = overlays.IsPaused;
             session.Step(dt, paused);
@@ -100,7 +100,7 @@ internal sealed class FrameLoop
             pump.Sample();
             if (targetFrameRate > 0)
             {
-                pump.WaitUntil(frameStart + 1.0 / targetFrameRate);
+                pump.WaitUntil(frameStart + 1.0 / (targetFrameRate * session.Speed));
             }
         }
         return exitCode;

@@ -149,6 +149,53 @@ internal static class HostCommandLine
             HelpName = "DIR",
             Arity = ArgumentArity.ZeroOrOne,
         };
+        var headless = new Option<bool>("--headless")
+        {
+            Description = "Run the game without a window or sound, at a fixed 1/60 s a frame, as fast as it goes (with --autoplay or --replay)",
+        };
+        var autoplay = new Option<bool>("--autoplay") { Description = "A bot plays the game through the pointer, as a person would (the player's save is left alone)" };
+        var levels = new Option<int?>("--levels")
+        {
+            Description = "Stop after N level ends (completed or failed) and exit 0",
+            HelpName = "N",
+        };
+        levels.Validators.Add(static result =>
+        {
+            if (result.GetValueOrDefault<int?>() is < 1)
+            {
+                result.AddError("--levels needs at least 1");
+            }
+        });
+        var speed = new Option<float>("--speed")
+        {
+            Description = "In the window, with --autoplay or --replay: game seconds per real second (default 1)",
+            HelpName = "FACTOR",
+            DefaultValueFactory = static _ => 1f,
+        };
+        speed.Validators.Add(static result =>
+        {
+            float value = result.GetValueOrDefault<float>();
+            if (!(value > 0f) || value > 100f)
+            {
+                result.AddError("--speed must be a factor above 0 and at most 100");
+            }
+        });
+        var record = new Option<string?>("--record")
+        {
+            Description = "Write the run's input, seed, frame time and content version to FILE, to replay it",
+            HelpName = "FILE",
+        };
+        var replay = new Option<string?>("--replay")
+        {
+            Description = "Play back a run written by --record (or beside a crash report), in the window or with --headless",
+            HelpName = "FILE",
+        };
+        var report = new Option<string?>("--report")
+        {
+            Description = "Write a Markdown summary of every level played (plays, wins, losses, hit points left, time, coins) to FILE",
+            HelpName = "FILE",
+        };
+
         var contentDir = new Option<string?>("--content")
         {
             Description = "Read the game from this content folder instead of the one beside the program (--check-content too)",
@@ -193,6 +240,7 @@ internal static class HostCommandLine
         {
             dataDir, window, fullScreen, mute, seed, scene, screenshot, after, benchRender, trace, dumpSave, checkContent, soundCheck, contentDir, writeSaves,
             listFields, level, room,
+            headless, autoplay, levels, speed, record, replay, report,
         };
         // The stock --version reports the entry assembly, which is the test host under tests.
         foreach (Option option in root.Options)
@@ -213,6 +261,43 @@ internal static class HostCommandLine
                 result.GetValue(scene) is { } named && named != SceneCatalog.Main)
             {
                 result.AddError("--level and --room start the main scene, not --scene " + named);
+            }
+        });
+
+        root.Validators.Add(result =>
+        {
+            // Only whether an option was given: reading the value of one that did not parse throws,
+            // and its own error is reported already.
+            bool Given(Option option) => result.GetResult(option) is { Implicit: false };
+            bool isAutoplay = Given(autoplay);
+            bool isReplay = Given(replay);
+            if (isAutoplay && isReplay)
+            {
+                result.AddError("--autoplay and --replay cannot go together: the replay plays the recorded input");
+            }
+            if (Given(headless) && !isAutoplay && !isReplay)
+            {
+                result.AddError("--headless needs --autoplay or --replay: without a window nobody else can play");
+            }
+            if (Given(report) && !isAutoplay && !isReplay)
+            {
+                result.AddError("--report only means something with --autoplay or --replay");
+            }
+            if ((Given(level) || Given(room)) && isReplay)
+            {
+                result.AddError("--level and --room come from the recording with --replay");
+            }
+            if (Given(speed) && (Given(headless) || (!isAutoplay && !isReplay)))
+            {
+                result.AddError("--speed is for the window with --autoplay or --replay (headless runs go as fast as they can)");
+            }
+            if (Given(seed) && isReplay)
+            {
+                result.AddError("--seed and --replay cannot go together: the recording holds its seed");
+            }
+            if (Given(record) && isReplay)
+            {
+                result.AddError("--record and --replay cannot go together");
             }
         });
 
@@ -257,6 +342,13 @@ internal static class HostCommandLine
                 ScreenshotPath = parsed.GetValue(screenshot) is { } file ? Path.GetFullPath(file) : null,
                 ScreenshotAfter = parsed.GetValue(after),
                 BenchRenderFrames = parsed.GetValue(benchRender),
+                Headless = parsed.GetValue(headless),
+                Autoplay = parsed.GetValue(autoplay),
+                Levels = parsed.GetValue(levels),
+                Speed = parsed.GetValue(speed),
+                RecordPath = parsed.GetValue(record) is { } recordFile ? Path.GetFullPath(recordFile) : null,
+                ReplayPath = parsed.GetValue(replay) is { } replayFile ? Path.GetFullPath(replayFile) : null,
+                ReportPath = parsed.GetValue(report) is { } reportFile ? Path.GetFullPath(reportFile) : null,
             };
         };
         return root;

@@ -48,9 +48,34 @@ internal sealed record HostOptions
     /// <summary>Play the sound check through the sound device and quit, without a window.</summary>
     public bool SoundCheck { get; init; }
 
+    /// <summary>Run the main scene without a window or sound device, at a fixed frame time, as fast as it goes.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>The player-bot plays (in the window or headless).</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>Stop after this many level ends (completed or failed) and exit 0; null to play on.</summary>
+    public int? Levels { get; init; }
+
+    /// <summary>The window's game speed: game seconds per real second (scripted and replayed runs only).</summary>
+    public float Speed { get; init; } = 1f;
+
+    /// <summary>Write the run's input (with its seed, frame time, content version and starting record) to this file.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>Play back the run recorded in this file.</summary>
+    public string? ReplayPath { get; init; }
+
+    /// <summary>Write a Markdown summary of each level played to this file.</summary>
+    public string? ReportPath { get; init; }
+
+    /// <summary>True when the bot or a replay plays rather than the player: the player's save is left alone.</summary>
+    public bool IsAutomated => Autoplay || ReplayPath is not null;
+
+
     /// <summary>Rewrite the save file this many frames without a window (the fault-injection test); null for the game.</summary>
     public int? WriteSaves { get; init; }
 
     /// <summary>True when the run is scripted (a screenshot, a benchmark, the sound check): nothing the player set is changed.</summary>
-    public bool IsScripted => ScreenshotPath is not null || BenchRenderFrames is not null || SoundCheck || WriteSaves is not null;
+    public bool IsScripted => ScreenshotPath is not null || BenchRenderFrames is not null || SoundCheck || WriteSaves is not null || Headless || IsAutomated;
 }

@@ -16,6 +16,9 @@ internal sealed class PointerFeed
     /// <summary>Events kept and not yet fed.</summary>
     public int Count => pending.Count;
 
+    /// <summary>Forgets what was kept.</summary>
+    public void Clear() => pending.Clear();
+
     public void Keep(RawPointerEvent e)
     {
         // Moves in a row are one move: only where the pointer ended up matters.

@@ -94,6 +94,9 @@ public sealed class World
     /// <summary>Live components, in creation order (for inspection and tests).</summary>
     public int ComponentCount => components.Count;
 
+    /// <summary>Timed routines running now (for inspection and tests).</summary>
+    public int RoutineCount => RoutineRunner.Count;
+
     // ---- nodes -------------------------------------------------------------------------------
 
     /// <summary>Creates an active node at the root of this world, or under <paramref name="parent"/>.</summary>

@@ -67,7 +67,8 @@ public class ResourceFrame : Component
     public Sequence AnimateResourcesToCounter(BigNumber currentAmount, BigNumber amountToAdd, bool animated, Vec3? spawnPos, bool screenSpacePos, Action? onComplete)
     {
         World world = World!;
-        Sequence sequence = world.Tweens.Sequence().AppendInterval(0.01f);
+        // The fly-in belongs to its counter: a scene load that takes the counter ends it too.
+        Sequence sequence = world.Tweens.Sequence().AppendInterval(0.01f).SetTarget(Node);
         if (animated)
         {
             int count = System.Math.Min((int)amountToAdd, MaxFlyingIcons);

@@ -1,7 +1,13 @@
+using Roomcrawl.Desktop.Autoplay;
 using Roomcrawl.Desktop.Hosting;
+using Roomcrawl.Desktop.Tests.Support;
+using Roomcrawl.Engine;
+using Roomcrawl.Engine.Input;
 
 namespace Roomcrawl.Desktop.Tests.Hosting;
 
+// The guard reads the running session's input, which is process-wide.
+[Collection(ProcessStateCollection.Name)]
 public sealed class CrashGuardTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "roomcrawl-crash-" + Guid.NewGuid().ToString("N"));
@@ -33,6 +39,26 @@ public sealed class CrashGuardTests : IDisposable
         Assert.Contains("the room has no door", said, StringComparison.Ordinal);
         Assert.Contains(report, said, StringComparison.Ordinal);
         Assert.DoesNotContain(" at ", said, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_crash_leaves_the_sessions_input_beside_the_report_and_names_it_there()
+    {
+        var session = new RunRecording { Seed = 42 };
+        session.Input.Add(new PointerEvent(3, PointerEventKind.Press, new Vec2(10, 20)));
+        session.AddFrame(1f / 60f);
+        SessionInput.Current = session;
+
+        int code = CrashGuard.Run(() => throw new InvalidOperationException("boom"), folder, new StringWriter(),
+            clock: () => new DateTime(2026, 3, 4, 5, 6, 7));
+
+        Assert.Equal(CrashGuard.CrashExitCode, code);
+        string input = Path.Combine(folder, "crash-20260304-050607.run");
+        Assert.Contains(input, File.ReadAllText(Path.Combine(folder, "crash-20260304-050607.txt")), StringComparison.Ordinal);
+        RunRecording back = RunRecording.Parse(File.ReadAllText(input));
+        Assert.Equal(42, back.Seed);
+        Assert.Equal(session.Input.Events, back.Input.Events);
+        Assert.Null(SessionInput.Current); // taken: a later crash does not write it again
     }
 
     [Fact]

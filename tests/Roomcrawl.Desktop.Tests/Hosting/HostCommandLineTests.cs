@@ -71,6 +71,17 @@ public sealed class HostCommandLineTests : IDisposable
     [InlineData("--level 0", "--level counts from 1")]
     [InlineData("--room -2", "--room counts from 1")]
     [InlineData("--room 1 --scene render-bench", "--level and --room start the main scene, not --scene render-bench")]
+    [InlineData("--headless", "--headless needs --autoplay or --replay")]
+    [InlineData("--autoplay --replay run.txt", "--autoplay and --replay cannot go together")]
+    [InlineData("--autoplay --levels 0", "--levels needs at least 1")]
+    [InlineData("--replay b.txt --level 2", "--level and --room come from the recording with --replay")]
+    [InlineData("--report r.md", "--report only means something with --autoplay or --replay")]
+    [InlineData("--autoplay --speed 0", "--speed must be a factor above 0")]
+    [InlineData("--speed 2", "--speed is for the window")]
+    [InlineData("--headless --autoplay --speed 2", "--speed is for the window")]
+    [InlineData("--record a.txt --replay b.txt", "--record and --replay cannot go together")]
+    [InlineData("--replay b.txt --seed 3", "--seed and --replay cannot go together")]
+    [InlineData("--replay b.txt --seed many", "--seed and --replay cannot go together")] // the run checks do not throw on a value that does not parse
     public void A_bad_option_is_one_line_naming_it_and_pointing_to_help(string args, string message)
     {
         int code = Run(args.Split(' '));
@@ -150,6 +161,22 @@ public sealed class HostCommandLineTests : IDisposable
         Assert.Equal(content, started!.ContentFolder);
         Assert.Equal((1, 2), (started.StartLevel, started.StartRoom));
         Assert.Equal(SceneCatalog.Main, started.Scene);
+    }
+
+    [Fact]
+    public void The_run_options_reach_the_game_with_full_paths()
+    {
+        Assert.Equal(0, Run("--data-dir", folder, "--autoplay", "--levels", "5", "--level", "2", "--speed", "3", "--record", "r.txt", "--report", "r.md"));
+        Assert.NotNull(started);
+        Assert.True(started!.Autoplay && started.IsAutomated && started.IsScripted);
+        Assert.False(started.Headless);
+        Assert.Equal((5, 2, 3f), (started.Levels, started.StartLevel, started.Speed));
+        Assert.Equal(Path.GetFullPath("r.txt"), started.RecordPath);
+        Assert.Equal(Path.GetFullPath("r.md"), started.ReportPath);
+
+        Assert.Equal(0, Run("--data-dir", folder, "--headless", "--replay", "r.txt"));
+        Assert.True(started.Headless && started.IsAutomated);
+        Assert.Equal((Path.GetFullPath("r.txt"), (int?)null, 1f), (started.ReplayPath, started.StartLevel, started.Speed));
     }
 
     [Fact]

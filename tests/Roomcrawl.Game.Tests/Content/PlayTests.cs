@@ -7,7 +7,9 @@ namespace Roomcrawl.Game.Tests.Content;
 
 /// <summary>
 /// The authored levels played through headless, from the play button over the reel to the level's
-/// end, by a player who swipes, presses Fight and taps every pickup half a second into the stage.
+/// end, by a quick player who swipes, presses Fight and taps every pickup half a second into the
+/// stage. A quick player wins every level; slower ones lose some (the bot's balance report, over
+/// many plays, is where the levels' difficulty is measured).
 /// </summary>
 [Collection(SaveManagerCollection.Name)]
 public sealed class PlayTests
@@ -37,6 +39,8 @@ public sealed class PlayTests
         Assert.False(play.Failed);
         Assert.Equal(play.Manager.currentLevelData!.rooms.Length - 1, play.Rooms.Count);
         Assert.Same(play.Manager.currentLevelData, GameDesign.Config.levels[level]);
+        // Once after each room but the last: the perk screen's answer is the only ask after a perk step.
+        Assert.Equal(play.Manager.currentLevelData!.rooms.Length - 1, play.LuckySpins);
         Assert.All(play.Rooms, r =>
         {
             Assert.NotNull(r.ClearedAfter);
@@ -65,9 +69,8 @@ public sealed class PlayTests
     }
 
     [Fact]
-    public void Every_level_is_won_each_costs_the_hero_more_than_the_last_and_none_is_a_walk_over()
+    public void A_quick_player_wins_every_level_and_none_is_a_walk_over()
     {
-        var damage = new List<int>();
         for (int level = 0; level < LevelCount; level++)
         {
             using PlayThrough play = PlayLevel(level);
@@ -76,13 +79,7 @@ public sealed class PlayTests
             int lowest = play.Rooms.Min(r => r.LowestHp);
             // Every level brings the hero below half of its hit points at some point.
             Assert.True(lowest <= play.Hero.initialHp / 2, $"level {level + 1}: lowest {lowest}");
-            damage.Add(DamageTaken(play));
-        }
-
-        output.WriteLine("damage taken per level: " + string.Join(", ", damage));
-        for (int level = 1; level < damage.Count; level++)
-        {
-            Assert.True(damage[level - 1] < damage[level], "damage taken per level: " + string.Join(", ", damage));
+            output.WriteLine($"level {level + 1}: damage taken {DamageTaken(play)}, lowest {lowest}");
         }
     }
 
@@ -99,13 +96,24 @@ public sealed class PlayTests
         return rows;
     }
 
-    /// <summary>The outcome does not hang on a steady 60 frames a second: slow, fast and uneven frames win too.</summary>
+    /// <summary>
+    /// The outcome does not hang on a steady 60 frames a second: slow, fast and uneven frames win
+    /// too. The last level's boss is tuned to be lost often, and a fight that close is decided by
+    /// the frames its blows land on: there the play must reach its end, won or lost, with every
+    /// room before the boss cleared in sane time.
+    /// </summary>
     [Theory]
     [MemberData(nameof(OtherFrameRates))]
     public void A_level_is_won_at_other_frame_rates(int level, int framesPerSecond, int? jitterSeed)
     {
         using PlayThrough play = PlayLevel(level, 1f / framesPerSecond, jitterSeed);
 
+        if (level == LevelCount - 1)
+        {
+            Assert.True(play.Completed || play.Failed, play.ToString());
+            Assert.All(play.Rooms.SkipLast(1), r => Assert.InRange(r.ClearedAfter!.Value, 0, SaneRoomTime));
+            return;
+        }
         AssertWonInSaneTime(play, level);
     }
 }

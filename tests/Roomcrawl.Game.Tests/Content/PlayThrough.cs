@@ -23,10 +23,7 @@ internal sealed class PlayThrough : IDisposable
     private readonly SaveFolder folder = new();
     private readonly Action onCompleted;
     private readonly Action onFailed;
-    private readonly Action onPerks;
     private readonly Action<bool, float> onLuckySpin;
-    private int luckySpins;
-    private int luckySpinsWhenPerksAsked = -1;
     private int tracedHp = -1;
     private int tracedHalfSecond = -1;
 
@@ -35,16 +32,17 @@ internal sealed class PlayThrough : IDisposable
     /// reloads it with the record's level set to <paramref name="level"/>; with no level, plays the
     /// level the record names and leaves the record as loaded. <paramref name="prepare"/> may put
     /// files into the data folder before the game starts, and <paramref name="prepareContent"/> may change the
-    /// loaded content before the scene is built.
+    /// loaded content before the scene is built. The world's random numbers start from <paramref name="seed"/>.
     /// </summary>
     public PlayThrough(int? level, float frame = 1 / 60f, string? contentFolder = null, Action<SaveFolder>? prepare = null,
-                       Action<ContentLoader>? prepareContent = null)
+                       Action<ContentLoader>? prepareContent = null, int seed = 1)
     {
         Frame = frame;
         prepare?.Invoke(folder);
         ContentLoader loader = GameContent.Loader(contentFolder ?? ContentRoot.Folder);
         prepareContent?.Invoke(loader);
         World = new World(GameContent.Scenes(loader));
+        World.Random.Reseed(seed);
         folder.Track(World);
         World.BuildScene(0);
         World.Step(Frame);
@@ -59,11 +57,9 @@ internal sealed class PlayThrough : IDisposable
 
         onCompleted = () => Completed = true;
         onFailed = () => Failed = true;
-        onPerks = () => luckySpinsWhenPerksAsked = luckySpins;
-        onLuckySpin = (_, _) => luckySpins++;
+        onLuckySpin = (_, _) => LuckySpins++;
         LevelManager.OnLevelCompleted += onCompleted;
         LevelManager.OnLevelFailed += onFailed;
-        LevelManager.OnCanShowPerksUI += onPerks;
         LevelManager.OnCanShowLuckySpin += onLuckySpin;
     }
 
@@ -91,6 +87,9 @@ internal sealed class PlayThrough : IDisposable
     public bool Completed { get; private set; }
 
     public bool Failed { get; private set; }
+
+    /// <summary>How often the roulette was asked for: once after each room but the last.</summary>
+    public int LuckySpins { get; private set; }
 
     /// <summary>Every room played after the first, in order.</summary>
     public List<RoomResult> Rooms { get; } = new();
@@ -151,16 +150,7 @@ internal sealed class PlayThrough : IDisposable
             {
                 TapPickups(manager.currentRoom!);
             }
-            // Without a perk screen in the scene nobody answers its event: the player's next step
-            // is the roulette all the same.
-            if (luckySpinsWhenPerksAsked >= 0)
-            {
-                if (luckySpinsWhenPerksAsked == luckySpins)
-                {
-                    manager.ShowLuckySpin(false);
-                }
-                luckySpinsWhenPerksAsked = -1;
-            }
+            // The scene's perk screen answers the perk step with the roulette at once: nothing to do here.
             if (!ui.Node.ActiveSelf)
             {
                 uiReadySince = -1;
@@ -226,7 +216,6 @@ internal sealed class PlayThrough : IDisposable
     {
         LevelManager.OnLevelCompleted -= onCompleted;
         LevelManager.OnLevelFailed -= onFailed;
-        LevelManager.OnCanShowPerksUI -= onPerks;
         LevelManager.OnCanShowLuckySpin -= onLuckySpin;
         folder.Dispose();
     }

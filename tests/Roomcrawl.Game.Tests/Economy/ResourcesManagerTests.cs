@@ -98,6 +98,25 @@ public sealed class ResourcesManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_fly_in_whose_counter_goes_with_its_scene_ends_with_it_and_the_amount_stays_stored()
+    {
+        int completed = 0;
+        int playing = world.Tweens.PlayingCount;
+        bar.Manager.AddResource(coins, 5, animated: true, spawnPos: null, screenSpacePos: true, onComplete: () => completed++);
+        Step(10);
+
+        // A reload in the middle of the flight: the counter and its icons are gone.
+        world.DestroyImmediate(bar.Canvas);
+        Step(2);
+
+        Assert.Equal(playing, world.Tweens.PlayingCount);
+        Step(90);
+        Assert.Equal(0, completed);
+        Assert.Equal(0, CoinSounds);
+        Assert.Equal(105, bar.Stored(coins));
+    }
+
+    [Fact]
     public void Icons_fly_from_the_screen_centre_at_a_third_of_their_size_and_land_on_the_counter_icon()
     {
         bar.Manager.AddResource(coins, 2, animated: true, spawnPos: null, screenSpacePos: true, onComplete: null);
