@@ -19,7 +19,8 @@ namespace Roomcrawl.Benchmarks.Combat;
 /// Busy: the weapons show slashes, arrows and spinning bolts with hit sparks, the enemies show
 /// damage numbers, and they die within seconds, leaving puffs and paying coins that fly into the
 /// top bar (and mark the save file). Steady: the same fight without anything that copies a
-/// template (no shot or effect templates, no damage numbers, enemies that do not die).
+/// template (no shot or effect templates, no damage numbers, enemies that do not die). Without
+/// rewards, the busy fight's enemies pay nothing: no coins fly and the save file is not rewritten.
 /// </remarks>
 internal sealed class FightWorld : IDisposable
 {
@@ -27,7 +28,7 @@ internal sealed class FightWorld : IDisposable
 
     private readonly string folder = Path.Combine(Path.GetTempPath(), "roomcrawl-bench-" + Guid.NewGuid().ToString("N"));
 
-    public FightWorld(bool busy)
+    public FightWorld(bool busy, bool rewards = true)
     {
         Directory.CreateDirectory(folder);
         PersistentData.DataPath = folder;
@@ -83,7 +84,7 @@ internal sealed class FightWorld : IDisposable
             moveSpeed = 1.5f,
             enemyDeathParticle = Template("templates/EnemyPuff.json"),
         };
-        if (busy)
+        if (busy && rewards)
         {
             enemyData.rewards.Add(content.LoadAsset<ResourceDataSO>("MyResources/Coins.json"), 3);
         }

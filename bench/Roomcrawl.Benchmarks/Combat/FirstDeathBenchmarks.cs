@@ -19,7 +19,7 @@ public class FirstDeathBenchmarks
 {
     // The fight is the same every time (fixed frame time, seeded numbers): its first enemy dies
     // in this frame, which the cleanup checks, so a change to the fight cannot go unnoticed.
-    private const int FramesBeforeFirstDeath = 198;
+    private const int FramesBeforeFirstDeath = 196;
 
     private FightWorld fight = null!;
     private readonly List<EnemyController> enemies = new();

@@ -167,7 +167,7 @@ public sealed partial class ContentLoader
         return node;
     }
 
-    /// <summary>Sets name, active, position, rotation or scale; false for any other key.</summary>
+    /// <summary>Sets name, active, reuseCopies, position, rotation or scale; false for any other key.</summary>
     private bool SetNodeKey(SceneNode node, string key, JsonValue value)
     {
         switch (key)
@@ -182,6 +182,9 @@ public sealed partial class ContentLoader
                 return true;
             case "active":
                 node.SetActiveSelfRaw((bool)ReadValue(typeof(bool), value, ReadScope.Asset)!);
+                return true;
+            case "reuseCopies":
+                node.ReuseCopies = (bool)ReadValue(typeof(bool), value, ReadScope.Asset)!;
                 return true;
             case "position":
                 node.LocalPosition = (Vec3)ReadValue(typeof(Vec3), value, ReadScope.Asset)!;

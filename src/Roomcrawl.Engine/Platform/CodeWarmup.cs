@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
 
 namespace Roomcrawl.Engine;
@@ -11,9 +12,12 @@ namespace Roomcrawl.Engine;
 /// <remarks>
 /// Every method and constructor with a body of every non-generic class of the given assemblies
 /// is prepared, and so are those of the closed generic types their fields hold (the lists and
-/// maps of the game's own types, whose code exists only once it is compiled for them). Other
-/// generic code is compiled on first use. A method that cannot be prepared is skipped: nothing
-/// here changes what the code does.
+/// maps of the game's own types, whose code exists only once it is compiled for them). So are
+/// the closed generic methods and methods of closed generic types that those bodies call (a
+/// sequence's callback of a game type, a nullable or span of an engine struct, a dictionary
+/// keyed by a game type): read from the method bodies, and from the bodies of such callees of
+/// our own assemblies, a few calls deep. Other generic code is compiled on first use. A method
+/// that cannot be prepared is skipped: nothing here changes what the code does.
 /// </remarks>
 public static class CodeWarmup
 {
@@ -66,6 +70,7 @@ public static class CodeWarmup
             types = Array.FindAll(e.Types, static t => t is not null)!;
         }
         var generics = new HashSet<Type>();
+        var called = new HashSet<MethodBase>();
         foreach (Type type in types)
         {
             foreach (FieldInfo field in type.GetFields(Declared))
@@ -74,31 +79,139 @@ public static class CodeWarmup
             }
             if (!type.ContainsGenericParameters)
             {
-                prepared += PrepareType(type);
+                prepared += PrepareType(type, called);
             }
         }
         foreach (Type generic in generics)
         {
-            prepared += PrepareType(generic);
+            prepared += PrepareType(generic, called);
         }
         return prepared;
     }
 
-    private static int PrepareType(Type type)
+    private static int PrepareType(Type type, HashSet<MethodBase> called)
     {
         int prepared = 0;
-        RuntimeTypeHandle[]? instantiation = type.IsGenericType
-            ? Array.ConvertAll(type.GetGenericArguments(), static t => t.TypeHandle)
-            : null;
         foreach (MethodBase method in type.GetMethods(Declared))
         {
-            prepared += Prepare(method, instantiation) ? 1 : 0;
+            prepared += PrepareWithCallees(method, called, CalleeDepth);
         }
         foreach (MethodBase constructor in type.GetConstructors(Declared))
         {
-            prepared += Prepare(constructor, instantiation) ? 1 : 0;
+            prepared += PrepareWithCallees(constructor, called, CalleeDepth);
         }
         return prepared;
+    }
+
+    // Deep enough for an engine generic method called by the game that calls another of the engine's.
+    private const int CalleeDepth = 3;
+
+    private static readonly Dictionary<short, OpCode> OpCodesByValue = typeof(OpCodes)
+        .GetFields(BindingFlags.Public | BindingFlags.Static)
+        .Select(static f => (OpCode)f.GetValue(null)!)
+        .ToDictionary(static o => o.Value);
+
+    private static int PrepareWithCallees(MethodBase method, HashSet<MethodBase> called, int depth)
+    {
+        int prepared = Prepare(method, InstantiationOf(method)) ? 1 : 0;
+        if (depth == 0 || method.ContainsGenericParameters)
+        {
+            return prepared;
+        }
+        foreach (MethodBase callee in GenericCallees(method))
+        {
+            if (!called.Add(callee))
+            {
+                continue;
+            }
+            // Our own generic code is read further; the framework's one call deep (a span's
+            // constructor behind a conversion), not into its own internals.
+            bool framework = callee.DeclaringType is null || StoredFields.IsFramework(callee.DeclaringType);
+            prepared += PrepareWithCallees(callee, called, framework ? System.Math.Min(depth - 1, 1) : depth - 1);
+        }
+        return prepared;
+    }
+
+    /// <summary>The type arguments of the method's closed generic type, then of the method itself; null when there are none.</summary>
+    private static RuntimeTypeHandle[]? InstantiationOf(MethodBase method)
+    {
+        Type[] typeArguments = method.DeclaringType is { IsGenericType: true } t ? t.GetGenericArguments() : Type.EmptyTypes;
+        Type[] methodArguments = method is MethodInfo { IsGenericMethod: true } ? method.GetGenericArguments() : Type.EmptyTypes;
+        if (typeArguments.Length + methodArguments.Length == 0)
+        {
+            return null;
+        }
+        var handles = new RuntimeTypeHandle[typeArguments.Length + methodArguments.Length];
+        for (int i = 0; i < typeArguments.Length; i++)
+        {
+            handles[i] = typeArguments[i].TypeHandle;
+        }
+        for (int i = 0; i < methodArguments.Length; i++)
+        {
+            handles[typeArguments.Length + i] = methodArguments[i].TypeHandle;
+        }
+        return handles;
+    }
+
+    /// <summary>The closed generic methods, and methods of closed generic types, that a body calls or takes the address of.</summary>
+    internal static List<MethodBase> GenericCallees(MethodBase method)
+    {
+        var found = new List<MethodBase>();
+        byte[]? il;
+        try
+        {
+            il = method.GetMethodBody()?.GetILAsByteArray();
+        }
+        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or BadImageFormatException)
+        {
+            return found;
+        }
+        if (il is null)
+        {
+            return found;
+        }
+        Type[]? typeArguments = method.DeclaringType is { IsGenericType: true } t ? t.GetGenericArguments() : null;
+        Type[]? methodArguments = method is MethodInfo { IsGenericMethod: true } ? method.GetGenericArguments() : null;
+        int i = 0;
+        while (i < il.Length)
+        {
+            short value = il[i++];
+            if (value == 0xFE && i < il.Length)
+            {
+                value = (short)(0xFE00 | il[i++]);
+            }
+            if (!OpCodesByValue.TryGetValue(value, out OpCode op))
+            {
+                return found; // not IL this reader knows: stop reading this body
+            }
+            int operand = op.OperandType switch
+            {
+                OperandType.InlineNone => 0,
+                OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar => 1,
+                OperandType.InlineVar => 2,
+                OperandType.InlineI8 or OperandType.InlineR => 8,
+                OperandType.InlineSwitch => 4 + 4 * (i + 4 <= il.Length ? BitConverter.ToInt32(il, i) : 0),
+                _ => 4,
+            };
+            if (op.OperandType == OperandType.InlineMethod && i + 4 <= il.Length)
+            {
+                try
+                {
+                    MethodBase? callee = method.Module.ResolveMethod(BitConverter.ToInt32(il, i), typeArguments, methodArguments);
+                    if (callee is not null && !callee.ContainsGenericParameters &&
+                        (callee.DeclaringType is { IsConstructedGenericType: true } || callee is MethodInfo { IsGenericMethod: true }))
+                    {
+                        found.Add(callee);
+                    }
+                }
+                catch (Exception e) when (e is ArgumentException or TypeLoadException or MissingMethodException or BadImageFormatException)
+                {
+                    // a token this context cannot resolve: leave that call to the first use
+                }
+            }
+            i += operand;
+        }
+        return found;
     }
 
     private static void CollectClosedGenerics(Type type, HashSet<Type> found)

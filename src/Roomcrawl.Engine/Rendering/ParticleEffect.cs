@@ -6,7 +6,7 @@ namespace Roomcrawl.Engine.Rendering;
 /// stops emitting and its last particle has died it can destroy its node, so effect templates end
 /// by themselves.
 /// </summary>
-public sealed class ParticleEffect : Component
+public sealed class ParticleEffect : Component, IReusableComponent
 {
     /// <summary>One live particle, in world space.</summary>
     public struct Particle
@@ -83,6 +83,15 @@ public sealed class ParticleEffect : Component
         emitCarry = 0f;
         emitting = true;
         Emit(burst);
+    }
+
+    void IReusableComponent.ResetForReuse()
+    {
+        // The particle buffer stays: its entries are written before they are read.
+        count = 0;
+        emitClock = 0f;
+        emitCarry = 0f;
+        emitting = false;
     }
 
     /// <summary>Stops emitting; particles already out live their lives.</summary>

@@ -4,7 +4,7 @@ namespace Roomcrawl.Engine.Rendering;
 /// Draws a sprite as an upright quad in the world, centred on the node (or on its pivot), facing
 /// the camera along z.
 /// </summary>
-public sealed class SpriteRenderer : Component
+public sealed class SpriteRenderer : Component, IReusableComponent
 {
     public Sprite? sprite;
 
@@ -31,9 +31,28 @@ public sealed class SpriteRenderer : Component
     /// <summary>The size the host draws, before the node's scale.</summary>
     public Vec2 DrawnSize => size.x != 0f || size.y != 0f ? size : sprite?.WorldSize ?? Vec2.One;
 
+    // The material this renderer made its own; a reused copy has it refilled with the original's
+    // values in place of a new clone.
+    [NonSerialized]
+    private Material? ownMaterial;
+
     protected override void OnCreated()
     {
         // Templates share one authored material; each live renderer animates its own copy.
-        material = material.Clone();
+        if (!ReferenceEquals(material, ownMaterial) || ownMaterial is null)
+        {
+            ownMaterial = material.Clone();
+            material = ownMaterial;
+        }
+    }
+
+    void IReusableComponent.ResetForReuse()
+    {
+        // The copier refills the field's object: let that be this renderer's own material, never
+        // one that game code put there and may share.
+        if (ownMaterial is not null)
+        {
+            material = ownMaterial;
+        }
     }
 }

@@ -74,6 +74,19 @@ public abstract class Component
 
     internal void Attach(SceneNode node) => Node = node;
 
+    /// <summary>Back to the state of a component the copier has just created, on the same node (for a reused copy).</summary>
+    internal void ResetForReuse(bool enabledFlag)
+    {
+        IsCreated = false;
+        IsActivated = false;
+        HasStarted = false;
+        IsDestroyed = false;
+        IsStartQueued = false;
+        Routines?.Clear();
+        enabled = enabledFlag;
+        (this as IReusableComponent)?.ResetForReuse();
+    }
+
     protected virtual void OnCreated() { }
     protected virtual void OnActivated() { }
     protected virtual void OnFirstFrame() { }

@@ -40,7 +40,35 @@ public sealed class SceneNode
     /// <summary>Whether the node's root survives <see cref="World.LoadScene"/>. Only meaningful on roots.</summary>
     public bool SurvivesSceneLoad { get; set; }
 
-    /// <summary>True once the node has been destroyed; a destroyed node is never used again.</summary>
+    /// <summary>
+    /// Copies of this node (or of the template whose root it is) that are destroyed through their
+    /// own root are kept by the world and reused by a later copy, which starts exactly as a fresh
+    /// one. Only for originals whose copies nobody keeps once they are destroyed (see
+    /// <see cref="TemplateInstantiation"/>). Copied with the node.
+    /// </summary>
+    public bool ReuseCopies { get; set; }
+
+    /// <summary>How many times this node has been reused as a copy: a tween or routine of an earlier life ends with it.</summary>
+    internal int Life { get; private set; }
+
+    /// <summary>
+    /// The prototype node this node was copied from, through any number of copies (itself for a
+    /// node that is no copy). Destroyed copies are kept by this key: copies of two enemies' damage
+    /// numbers, both copies of one prototype, share one set, as each reuse copies its own original
+    /// onto the tree again.
+    /// </summary>
+    internal SceneNode ReuseKey
+    {
+        get => reuseKey ?? this;
+        set => reuseKey = value;
+    }
+
+    private SceneNode? reuseKey;
+
+    /// <summary>On a copy's root: the original it was copied from, when that original's copies are reused.</summary>
+    internal SceneNode? CopiedFrom { get; set; }
+
+    /// <summary>True once the node has been destroyed; a destroyed node is never used again unless its original reuses copies.</summary>
     public bool IsDestroyed { get; private set; }
 
     /// <summary>True from <see cref="World.Destroy(SceneNode)"/> until the end of the frame destroys it.</summary>
@@ -436,6 +464,23 @@ public sealed class SceneNode
     }
 
     internal void DetachForDestroy() => DetachFromParent();
+
+    /// <summary>
+    /// Brings a destroyed copy back as a node of no world, as the copier made it: the caller then
+    /// sets its name, transform and flags from the original. Its children stay its children.
+    /// </summary>
+    internal void ReviveForReuse()
+    {
+        IsDestroyed = false;
+        IsDestroyPending = false;
+        activeInHierarchy = false;
+        SurvivesSceneLoad = false;
+        CopiedFrom = null;
+        World = null;
+        Life++;
+    }
+
+    internal void ClearParentForReuse() => Parent = null;
 
     /// <summary>Adds a child to a prototype tree without any lifecycle (used while building content).</summary>
     internal void AddChildRaw(SceneNode child)

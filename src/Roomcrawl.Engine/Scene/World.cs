@@ -20,6 +20,9 @@ public sealed class World
     private readonly List<Component> startQueue = new();
     private readonly List<SceneNode> destroyQueue = new();
     private readonly List<Component> componentDestroyQueue = new();
+    private readonly List<SceneNode> destroyedCopies = new();
+    private readonly Dictionary<SceneNode, Stack<SceneNode>> reusableCopies = new(ReferenceEqualityComparer.Instance);
+    private readonly List<SceneNode> staleKeys = new();
     private bool componentsNeedSweep;
     private int pendingSceneLoad = -1;
     private Preferences preferences = new();
@@ -202,6 +205,68 @@ public sealed class World
         node.MarkDestroyed();
     }
 
+    /// <summary>Most destroyed copies of one original kept for reuse; more are left to the collector.</summary>
+    internal const int ReusableCopiesPerOriginal = 64;
+
+    /// <summary>A destroyed copy of <paramref name="original"/>'s prototype to reuse, or null.</summary>
+    internal SceneNode? TakeReusableCopy(SceneNode original) =>
+        reusableCopies.TryGetValue(original.ReuseKey, out Stack<SceneNode>? pool) && pool.TryPop(out SceneNode? copy) ? copy : null;
+
+    /// <summary>Destroyed copies kept for reuse, of every original (for tests).</summary>
+    internal int ReusableCopyCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (Stack<SceneNode> pool in reusableCopies.Values)
+            {
+                n += pool.Count;
+            }
+            return n;
+        }
+    }
+
+    // Copies destroyed in this frame become reusable only once the frame has swept its destroyed
+    // components, so a revived component is never in the frame's list twice.
+    private void KeepDestroyedCopies()
+    {
+        for (int i = 0; i < destroyedCopies.Count; i++)
+        {
+            SceneNode copy = destroyedCopies[i];
+            SceneNode key = copy.ReuseKey;
+            if (key.IsDestroyed || !ObjectCopier.CanReuse(copy))
+            {
+                continue;
+            }
+            if (!reusableCopies.TryGetValue(key, out Stack<SceneNode>? pool))
+            {
+                pool = new Stack<SceneNode>();
+                reusableCopies.Add(key, pool);
+            }
+            if (pool.Count < ReusableCopiesPerOriginal)
+            {
+                pool.Push(copy);
+            }
+        }
+        destroyedCopies.Clear();
+    }
+
+    private void ForgetDestroyedKeys()
+    {
+        foreach (SceneNode key in reusableCopies.Keys)
+        {
+            if (key.IsDestroyed)
+            {
+                staleKeys.Add(key);
+            }
+        }
+        for (int i = 0; i < staleKeys.Count; i++)
+        {
+            reusableCopies.Remove(staleKeys[i]);
+        }
+        staleKeys.Clear();
+    }
+
     private void TearDown(SceneNode node)
     {
         for (int i = 0; i < node.Components.Count; i++)
@@ -366,7 +431,15 @@ public sealed class World
         // A destroyed node's hooks may destroy more nodes: run until the queue is empty.
         for (int i = 0; i < destroyQueue.Count; i++)
         {
-            DestroyImmediate(destroyQueue[i]);
+            SceneNode node = destroyQueue[i];
+            // Only a copy that went through its own root's destruction is kept for reuse: one torn
+            // down with its parent, or outside the frame, may still be known to whoever held it.
+            bool ownRoot = !node.IsDestroyed && node.CopiedFrom is not null;
+            DestroyImmediate(node);
+            if (ownRoot)
+            {
+                destroyedCopies.Add(node);
+            }
         }
         destroyQueue.Clear();
 
@@ -385,12 +458,17 @@ public sealed class World
             CurrentScene = index;
             Scenes!.Build(this, index);
             SceneLoaded?.Invoke(this, index);
+            ForgetDestroyedKeys();
         }
 
         if (componentsNeedSweep)
         {
             components.RemoveAll(static c => c.IsDestroyed);
             componentsNeedSweep = false;
+        }
+        if (destroyedCopies.Count > 0)
+        {
+            KeepDestroyedCopies();
         }
     }
 }

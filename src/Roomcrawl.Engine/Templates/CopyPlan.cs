@@ -20,7 +20,7 @@ internal sealed class CopyPlan
 {
     private static readonly ConcurrentDictionary<Type, CopyPlan> Plans = new();
     private static readonly ConcurrentDictionary<Type, bool> PlainValues = new();
-    private static readonly MethodInfo CopyReferenceMethod = typeof(ObjectCopier).GetMethod(nameof(ObjectCopier.CopyReference))!;
+    private static readonly MethodInfo CopyReferenceMethod = typeof(ObjectCopier).GetMethod(nameof(ObjectCopier.CopyReferenceOnto))!;
     private static readonly MethodInfo CopyStructMethod = typeof(ObjectCopier).GetMethod(nameof(ObjectCopier.CopyStruct))!;
     private static readonly MethodInfo SetValueMethod = typeof(FieldInfo).GetMethod(nameof(FieldInfo.SetValue), new[] { typeof(object), typeof(object) })!;
     private static readonly ConcurrentQueue<CopyPlan> ToCompile = new();
@@ -261,7 +261,9 @@ internal sealed class CopyPlan
             }
             else if (!IsShared(ft))
             {
-                value = Expression.Convert(Expression.Call(ctx, CopyReferenceMethod, Expression.Convert(value, typeof(object))), ft);
+                // The destination's own value goes along: a reused copy refills its own lists and data objects.
+                value = Expression.Convert(Expression.Call(ctx, CopyReferenceMethod, Expression.Convert(value, typeof(object)),
+                    Expression.Convert(Expression.Field(dst, f), typeof(object))), ft);
             }
             body.Add(f.IsInitOnly
                 // A readonly field of a data class: compiled code may not assign it, reflection may.

@@ -16,11 +16,17 @@ internal sealed class ObjectCopier
 
     private static readonly ConcurrentDictionary<Type, Func<ObjectCopier, object, object>?> RuntimeCopies = new();
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> StructFixups = new();
+    private static readonly ConcurrentDictionary<Type, Func<ObjectCopier, object, object, bool>?> InPlaceCopies = new();
+    private static readonly ConcurrentDictionary<Type, bool> ReusableTypes = new();
 
     private readonly Dictionary<object, object> copies = new(ReferenceEqualityComparer.Instance);
     private readonly List<Component> sourceComponents = new();
     private readonly List<Component> copiedComponents = new();
     private readonly List<ISerializationHooks> copiedHooks = new();
+    // While a destroyed copy is reused: the objects it owned that have been refilled, so that
+    // none is refilled twice (it then gets a new object, as a fresh copy would).
+    private readonly HashSet<object> refilled = new(ReferenceEqualityComparer.Instance);
+    private bool reusing;
 
     /// <summary>A copy of the tree below and including <paramref name="original"/>, in no world and with no parent.</summary>
     public static SceneNode CopyTree(SceneNode original)
@@ -58,6 +64,139 @@ internal sealed class ObjectCopier
         }
     }
 
+    /// <summary>
+    /// Makes <paramref name="reused"/>, a destroyed copy of <paramref name="original"/>, what a fresh
+    /// copy of it would be: same names, transforms, flags and fields, components that have not been
+    /// created. False, with nothing changed, when the trees no longer have the same shape (nodes,
+    /// component types); the caller then makes a fresh copy.
+    /// </summary>
+    public static bool CopyOnto(SceneNode original, SceneNode reused)
+    {
+        if (original.IsDestroyed || !SameShape(original, reused))
+        {
+            return false;
+        }
+        ObjectCopier copier = Rent();
+        try
+        {
+            copier.reusing = true;
+            reused.ClearParentForReuse();
+            copier.ResetNodes(original, reused);
+            copier.Finish();
+            return true;
+        }
+        finally
+        {
+            copier.Return();
+        }
+    }
+
+    /// <summary>True when every component of the tree can be reused as a fresh copy (see <see cref="IReusableComponent"/>).</summary>
+    public static bool CanReuse(SceneNode copy)
+    {
+        IReadOnlyList<Component> components = copy.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (!ReusableTypes.GetOrAdd(components[i].GetType(), static t => IsReusableType(t)))
+            {
+                return false;
+            }
+        }
+        IReadOnlyList<SceneNode> children = copy.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (!CanReuse(children[i]))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    // Copying the fields again resets a component whose every field is copied; one with fields the
+    // copier leaves alone must say how it resets them.
+    private static bool IsReusableType(Type t)
+    {
+        if (typeof(IReusableComponent).IsAssignableFrom(t))
+        {
+            return true;
+        }
+        int declared = 0;
+        foreach (FieldInfo _ in StoredFields.AllDeclared(t))
+        {
+            declared++;
+        }
+        return declared == StoredFields.Of(t).Length;
+    }
+
+    private static bool SameShape(SceneNode original, SceneNode reused)
+    {
+        IReadOnlyList<Component> a = original.Components;
+        IReadOnlyList<Component> b = reused.Components;
+        int j = 0;
+        for (int i = 0; i < a.Count; i++)
+        {
+            if (a[i].IsDestroyed)
+            {
+                continue; // not copied
+            }
+            if (j >= b.Count || b[j].GetType() != a[i].GetType())
+            {
+                return false;
+            }
+            j++;
+        }
+        if (j != b.Count || original.Children.Count != reused.Children.Count)
+        {
+            return false;
+        }
+        for (int i = 0; i < original.Children.Count; i++)
+        {
+            if (!SameShape(original.Children[i], reused.Children[i]))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private void ResetNodes(SceneNode original, SceneNode node)
+    {
+        if (original.IsDestroyed)
+        {
+            throw new InvalidOperationException($"'{original.Name}' has been destroyed and cannot be copied");
+        }
+        node.ReviveForReuse();
+        node.Name = original.Name;
+        node.LocalPosition = original.LocalPosition;
+        node.LocalRotation = original.LocalRotation;
+        node.LocalScale = original.LocalScale;
+        node.ReuseCopies = original.ReuseCopies;
+        node.ReuseKey = original.ReuseKey;
+        node.SetActiveSelfRaw(original.ActiveSelf);
+        copies.Add(original, node);
+        IReadOnlyList<Component> components = original.Components;
+        int j = 0;
+        for (int i = 0; i < components.Count; i++)
+        {
+            Component source = components[i];
+            if (source.IsDestroyed)
+            {
+                continue;
+            }
+            Component copy = node.Components[j++];
+            copy.ResetForReuse(source.Enabled);
+            copies.Add(source, copy);
+            sourceComponents.Add(source);
+            copiedComponents.Add(copy);
+        }
+        IReadOnlyList<SceneNode> children = original.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            ResetNodes(children[i], node.Children[i]);
+        }
+    }
+
     private static ObjectCopier Rent()
     {
         // A hook that instantiates while a copy runs gets a copier of its own.
@@ -72,6 +211,8 @@ internal sealed class ObjectCopier
         sourceComponents.Clear();
         copiedComponents.Clear();
         copiedHooks.Clear();
+        refilled.Clear();
+        reusing = false;
         spare = this;
     }
 
@@ -88,6 +229,8 @@ internal sealed class ObjectCopier
             LocalScale = original.LocalScale,
         };
         node.SetActiveSelfRaw(original.ActiveSelf);
+        node.ReuseCopies = original.ReuseCopies;
+        node.ReuseKey = original.ReuseKey;
         copies.Add(original, node);
         IReadOnlyList<Component> components = original.Components;
         for (int i = 0; i < components.Count; i++)
@@ -150,6 +293,158 @@ internal sealed class ObjectCopier
         }
         Func<ObjectCopier, object, object>? copier = RuntimeCopies.GetOrAdd(value.GetType(), static t => RuntimeCopyFor(t));
         return copier is null ? value : copier(this, value);
+    }
+
+    /// <summary>
+    /// As <see cref="CopyReference"/>, given the field's value in the destination: a reused copy
+    /// refills the list, array, dictionary, set or data object it owns there (of the same type)
+    /// instead of making a new one; nothing outside a reused copy holds those.
+    /// </summary>
+    public object? CopyReferenceOnto(object? value, object? existing)
+    {
+        if (!reusing || value is null || existing is null || existing.GetType() != value.GetType() || copies.ContainsKey(value))
+        {
+            return CopyReference(value);
+        }
+        Func<ObjectCopier, object, object, bool>? inPlace = InPlaceCopies.GetOrAdd(value.GetType(), static t => InPlaceCopyFor(t));
+        if (inPlace is not null && refilled.Add(existing) && inPlace(this, value, existing))
+        {
+            return existing;
+        }
+        return CopyReference(value);
+    }
+
+    private static Func<ObjectCopier, object, object, bool>? InPlaceCopyFor(Type t)
+    {
+        if (t.IsArray)
+        {
+            return t.GetArrayRank() == 1 && !t.GetElementType()!.IsPointer ? GenericInPlace(nameof(RefillArray), t.GetElementType()!) : null;
+        }
+        if (t.IsGenericType)
+        {
+            Type g = t.GetGenericTypeDefinition();
+            Type[] args = t.GetGenericArguments();
+            if (g == typeof(List<>))
+            {
+                return GenericInPlace(nameof(RefillList), args);
+            }
+            if (g == typeof(Dictionary<,>))
+            {
+                return GenericInPlace(nameof(RefillDictionary), args);
+            }
+            if (g == typeof(HashSet<>))
+            {
+                return GenericInPlace(nameof(RefillHashSet), args);
+            }
+        }
+        if (!StoredFields.IsDataClass(t))
+        {
+            return null;
+        }
+        // A data object is refilled only when all of it is stored: a field the copy leaves alone
+        // would keep its last life's value where a fresh copy has the constructor's.
+        int declared = 0;
+        foreach (FieldInfo _ in StoredFields.AllDeclared(t))
+        {
+            declared++;
+        }
+        return declared == StoredFields.Of(t).Length && !IsBuiltOnFramework(t) ? static (c, o, e) => c.RefillData(o, e) : null;
+    }
+
+    private static bool IsBuiltOnFramework(Type t)
+    {
+        for (Type? b = t.BaseType; b is not null && b != typeof(object); b = b.BaseType)
+        {
+            if (StoredFields.IsFramework(b))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static Func<ObjectCopier, object, object, bool> GenericInPlace(string method, params Type[] args) =>
+        typeof(ObjectCopier).GetMethod(method, BindingFlags.Static | BindingFlags.NonPublic)!
+            .MakeGenericMethod(args).CreateDelegate<Func<ObjectCopier, object, object, bool>>();
+
+    private bool RefillData(object original, object existing)
+    {
+        CopyPlan plan = CopyPlan.For(original.GetType());
+        (original as ISerializationHooks)?.OnBeforeSerialize();
+        copies.Add(original, existing);
+        plan.CopyFields(original, existing, this);
+        if (existing is ISerializationHooks hooks)
+        {
+            copiedHooks.Add(hooks);
+        }
+        return true;
+    }
+
+    private static bool RefillArray<T>(ObjectCopier c, object o, object e)
+    {
+        var source = (T[])o;
+        var copy = (T[])e;
+        if (source.Length == 0 || copy.Length != source.Length || ReferenceEquals(source, copy))
+        {
+            return false;
+        }
+        c.copies.Add(o, copy);
+        for (int i = 0; i < source.Length; i++)
+        {
+            copy[i] = PlainElement<T>.IsPlain ? source[i] : c.CopyElement(source[i]);
+        }
+        return true;
+    }
+
+    private static bool RefillList<T>(ObjectCopier c, object o, object e)
+    {
+        var source = (List<T>)o;
+        var copy = (List<T>)e;
+        if (ReferenceEquals(source, copy))
+        {
+            return false;
+        }
+        c.copies.Add(o, copy);
+        copy.Clear();
+        for (int i = 0; i < source.Count; i++)
+        {
+            copy.Add(PlainElement<T>.IsPlain ? source[i] : c.CopyElement(source[i]));
+        }
+        return true;
+    }
+
+    private static bool RefillDictionary<TKey, TValue>(ObjectCopier c, object o, object e) where TKey : notnull
+    {
+        var source = (Dictionary<TKey, TValue>)o;
+        var copy = (Dictionary<TKey, TValue>)e;
+        if (ReferenceEquals(source, copy) || !Equals(copy.Comparer, source.Comparer))
+        {
+            return false;
+        }
+        c.copies.Add(o, copy);
+        copy.Clear();
+        foreach (KeyValuePair<TKey, TValue> entry in source)
+        {
+            copy[c.CopyElement(entry.Key)] = c.CopyElement(entry.Value);
+        }
+        return true;
+    }
+
+    private static bool RefillHashSet<T>(ObjectCopier c, object o, object e)
+    {
+        var source = (HashSet<T>)o;
+        var copy = (HashSet<T>)e;
+        if (ReferenceEquals(source, copy) || !Equals(copy.Comparer, source.Comparer))
+        {
+            return false;
+        }
+        c.copies.Add(o, copy);
+        copy.Clear();
+        foreach (T item in source)
+        {
+            copy.Add(c.CopyElement(item));
+        }
+        return true;
     }
 
     /// <summary>A struct with references inside: copied whole, then the references are copied as above.</summary>

@@ -46,14 +46,14 @@ public static class TemplateInstantiation
     public static SceneNode Instantiate(this World world, ObjectTemplate template, SceneNode? parent = null)
     {
         ArgumentNullException.ThrowIfNull(template);
-        return Place(world, ObjectCopier.CopyTree(template.Root), parent);
+        return Place(world, Copy(world, template.Root), parent);
     }
 
     /// <summary>As <see cref="Instantiate(World, ObjectTemplate, SceneNode?)"/>, with the copy's root at a world position and rotation.</summary>
     public static SceneNode Instantiate(this World world, ObjectTemplate template, Vec3 position, Quaternion rotation, SceneNode? parent = null)
     {
         ArgumentNullException.ThrowIfNull(template);
-        return Place(world, ObjectCopier.CopyTree(template.Root), parent, position, rotation);
+        return Place(world, Copy(world, template.Root), parent, position, rotation);
     }
 
     /// <summary>
@@ -64,14 +64,37 @@ public static class TemplateInstantiation
     public static SceneNode Instantiate(this World world, SceneNode original, SceneNode? parent = null)
     {
         ArgumentNullException.ThrowIfNull(original);
-        return Place(world, ObjectCopier.CopyTree(original), parent);
+        return Place(world, Copy(world, original), parent);
     }
 
     /// <summary>As <see cref="Instantiate(World, SceneNode, SceneNode?)"/>, with the copy at a world position and rotation.</summary>
     public static SceneNode Instantiate(this World world, SceneNode original, Vec3 position, Quaternion rotation, SceneNode? parent = null)
     {
         ArgumentNullException.ThrowIfNull(original);
-        return Place(world, ObjectCopier.CopyTree(original), parent, position, rotation);
+        return Place(world, Copy(world, original), parent, position, rotation);
+    }
+
+    private static SceneNode Copy(World world, SceneNode original)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (!original.ReuseCopies)
+        {
+            return ObjectCopier.CopyTree(original);
+        }
+        SceneNode copy = null!;
+        bool reused = false;
+        while (!reused && world.TakeReusableCopy(original) is { } destroyed)
+        {
+            // A copy whose shape no longer matches the original's is dropped.
+            reused = ObjectCopier.CopyOnto(original, destroyed);
+            copy = destroyed;
+        }
+        if (!reused)
+        {
+            copy = ObjectCopier.CopyTree(original);
+        }
+        copy.CopiedFrom = original;
+        return copy;
     }
 
     private static SceneNode Place(World world, SceneNode copy, SceneNode? parent, Vec3 position, Quaternion rotation)

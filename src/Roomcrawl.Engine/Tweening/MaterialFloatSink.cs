@@ -22,7 +22,7 @@ internal sealed class MaterialFloatSink : FloatSink
 
     public override void Write(float value)
     {
-        if (owner!.node is { IsDestroyed: true })
+        if (owner!.TargetGone)
         {
             owner.LoseTarget();
             return;

@@ -20,7 +20,7 @@ internal sealed class NodeStateSink<TState> : FloatSink where TState : class
 
     public override void Write(float value)
     {
-        if (owner!.node!.IsDestroyed)
+        if (owner!.TargetGone)
         {
             owner.LoseTarget();
             return;

@@ -151,9 +151,9 @@ public readonly struct Tween : IEquatable<Tween>
         if (Changing is { } c)
         {
             c.target = target;
-            if (target is SceneNode n)
+            if (target is SceneNode n && c.node is null)
             {
-                c.node ??= n;
+                c.SetNode(n);
             }
         }
         return this;

@@ -103,7 +103,7 @@ internal sealed partial class TweenCore
             bounds[2 * i] = items[i].start;
             bounds[2 * i + 1] = items[i].end;
         }
-        Array.Sort(bounds, 0, n);
+        SortAscending(bounds, n);
         // Moments closer than the tolerance are one moment.
         int count = 0;
         for (int i = 0; i < n; i++)
@@ -441,5 +441,25 @@ internal sealed partial class TweenCore
             }
         }
         return killed;
+    }
+
+    /// <summary>
+    /// Sorts the first <paramref name="n"/> moments. An insertion sort: a sequence has a few dozen
+    /// moments at most, and the framework's sort of doubles is code that would be compiled in the
+    /// frame of the first sequence of its kind (the first death's coin fly-in).
+    /// </summary>
+    private static void SortAscending(double[] values, int n)
+    {
+        for (int i = 1; i < n; i++)
+        {
+            double v = values[i];
+            int j = i - 1;
+            while (j >= 0 && values[j] > v)
+            {
+                values[j + 1] = values[j];
+                j--;
+            }
+            values[j + 1] = v;
+        }
     }
 }

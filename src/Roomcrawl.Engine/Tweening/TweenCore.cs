@@ -53,6 +53,9 @@ internal sealed partial class TweenCore
     internal object? subject;
     internal object? target;
     internal SceneNode? node;
+    // Which life of the node this tween animates: a node that comes back as a reused copy is, for
+    // every tween of its earlier life, as destroyed as it was.
+    internal int nodeLife;
     internal string? propertyName;
     internal bool relative;
     internal bool blendable;
@@ -190,6 +193,7 @@ internal sealed partial class TweenCore
         subject = null;
         target = null;
         node = null;
+        nodeLife = 0;
         propertyName = null;
         relative = false;
         blendable = false;
@@ -220,7 +224,13 @@ internal sealed partial class TweenCore
         }
     }
 
-    private bool TargetGone => node is not null && node.IsDestroyed;
+    internal bool TargetGone => node is not null && (node.IsDestroyed || node.Life != nodeLife);
+
+    internal void SetNode(SceneNode? value)
+    {
+        node = value;
+        nodeLife = value?.Life ?? 0;
+    }
 
     /// <summary>
     /// Fills <paramref name="lane"/> when this tween is a plain running float tween (started, one

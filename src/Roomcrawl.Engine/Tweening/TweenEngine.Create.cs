@@ -186,7 +186,7 @@ public sealed partial class TweenEngine
         core.valueKind = kind;
         core.subject = subject;
         core.target = subject;
-        core.node = node;
+        core.SetNode(node);
         core.to = end;
         core.duration = NonNegative(duration);
         return core;

@@ -17,4 +17,34 @@ public class CodeWarmupTests
         Assert.True(prepared > classes, $"{prepared} methods prepared for {classes} classes");
         Assert.True(CodeWarmup.Prepare(typeof(CodeWarmupTests).Assembly) > 0);
     }
+
+    private struct Mark
+    {
+        public int value;
+    }
+
+    private static T Pick<T>(T value) => value;
+
+    private static Vec3 Caller(Vec3? maybe, List<Mark> marks, int n)
+    {
+        marks.Add(new Mark { value = n });
+        switch (n)
+        {
+            case 0:
+                return Vec3.Zero;
+            case 1:
+                return Vec3.One;
+        }
+        return Pick(maybe.GetValueOrDefault());
+    }
+
+    [Fact]
+    public void The_generic_code_a_body_calls_is_found_in_its_instructions()
+    {
+        MethodInfo caller = typeof(CodeWarmupTests).GetMethod(nameof(Caller), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+        List<string> callees = CodeWarmup.GenericCallees(caller).ConvertAll(m => m.DeclaringType!.Name + "." + m.Name + (m.IsGenericMethod ? "<" + m.GetGenericArguments()[0].Name + ">" : ""));
+
+        Assert.Equal(new[] { "List`1.Add", "Nullable`1.GetValueOrDefault", "CodeWarmupTests.Pick<Vec3>" }, callees);
+    }
 }
