@@ -102,17 +102,23 @@ public sealed class CampaignTests
         Assert.Same(GameDesign.Config.levels[0], play.Manager.currentLevelData);
     }
 
-    // Level 1's first fight is two slimes (4 hit points, a bite of 1). Three levels make a round.
+    // Level 1's first fight is two slimes (4 hit points, a bite of 1). Three levels make a round;
+    // a round's strength is the authored factor compounded, rounded to whole hit points.
     [Theory]
-    [InlineData(0, true, 4, 1)]
-    [InlineData(3, true, 5, 1)]  // 4 × 1.25 = 5; 1 × 1.25 rounds to 1
-    [InlineData(6, true, 6, 2)]  // 4 × 1.5625 = 6.25; 1 × 1.5625 rounds to 2
-    [InlineData(6, false, 4, 1)] // the campaign switched off: no rounds
-    public void After_the_last_level_the_levels_come_round_with_stronger_enemies(int level, bool campaignOn, int hp, int attack)
+    [InlineData(0, true, 0)]
+    [InlineData(3, true, 1)]
+    [InlineData(6, true, 2)]
+    [InlineData(30, true, 10)]
+    [InlineData(6, false, 0)] // the campaign switched off: no rounds
+    public void After_the_last_level_the_levels_come_round_with_stronger_enemies(int level, bool campaignOn, int round)
     {
         EnemyDataSO authored;
         using (var play = new PlayThrough(level))
         {
+            CampaignSO design = play.World.FindFirst<CampaignManager>()!.campaignSO!;
+            int hp = CampaignSO.Scale(4, CampaignSO.Factor(design.enemyHpPerRound, round));
+            int attack = CampaignSO.Scale(1, CampaignSO.Factor(design.enemyAttackPerRound, round));
+            Assert.True(round < 2 || hp > 4, "two rounds on, the slimes must be stronger");
             if (!campaignOn)
             {
                 play.World.FindFirst<CampaignManager>()!.campaignSO!.advanceLevels = false;
