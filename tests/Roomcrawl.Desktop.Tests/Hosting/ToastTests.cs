@@ -1,4 +1,5 @@
 using Roomcrawl.Desktop.Hosting;
+using Roomcrawl.Engine.Interface;
 
 namespace Roomcrawl.Desktop.Tests.Hosting;
 
@@ -31,5 +32,33 @@ public class ToastTests
         toast.Show("Sound on");
         now += 1.1;
         Assert.Equal(("Sound on", 1f), (toast.Message, toast.Opacity));
+    }
+}
+
+/// <summary>The host's toast against the game's own layout, read from the content.</summary>
+[Collection(Support.ProcessStateCollection.Name)]
+public sealed class ToastLaneTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "roomcrawl-toast-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_hosts_toast_sits_in_the_top_bar_above_the_roulettes_heading()
+    {
+        // On the reference screen one layout unit is one pixel.
+        Rect bar = Window.GameLayout.ScreenRect("Interface/TopBar", 1080, 1920, folder);
+        float barBottom = bar.Y + bar.Height;
+        float headingTop = Window.GameLayout.ScreenRect("RouletteInterface/LuckySpinUI/Header", 1080, 1920, folder).Y;
+
+        Assert.InRange(Toast.Top, 0f, barBottom);
+        Assert.InRange(Toast.Top + Toast.Height, 0f, barBottom);
+        Assert.True(Toast.Top + Toast.Height < headingTop, $"the toast ends at {Toast.Top + Toast.Height}, the heading starts at {headingTop}");
     }
 }

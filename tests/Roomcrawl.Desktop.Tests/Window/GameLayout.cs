@@ -12,7 +12,11 @@ internal static class GameLayout
     /// <paramref name="width"/> × <paramref name="height"/> pixels (the window's portrait column).
     /// The headless save manager writes into <paramref name="dataFolder"/>.
     /// </summary>
-    public static Vec2 Centre(string path, int width, int height, string dataFolder)
+    public static Vec2 Centre(string path, int width, int height, string dataFolder) =>
+        ScreenRect(path, width, height, dataFolder).Center;
+
+    /// <summary>The screen rectangle of the interface element at <paramref name="path"/>, as <see cref="Centre"/> lays it out.</summary>
+    public static Rect ScreenRect(string path, int width, int height, string dataFolder)
     {
         PersistentData.DataPath = dataFolder;
         World world = SceneCatalog.CreateWorld("main", seed: 1, contentFolder: ContentRoot.Folder);
@@ -20,7 +24,7 @@ internal static class GameLayout
         {
             world.Screen.SetSize(width, height);
             world.Step(1f / 60f);
-            return world.Find(path)!.GetComponent<UIElement>()!.ScreenRect.Center;
+            return world.Find(path)!.GetComponent<UIElement>()!.ScreenRect;
         }
         finally
         {
