@@ -33,6 +33,7 @@ internal sealed class RunSession : IDisposable
     private readonly string? scratch;
     private readonly string? playerDataPath;
     private readonly byte[]? startSave;
+    private readonly Task<string> contentVersion;
     private RunRecording recording = new();
     private AutoPlayer? bot;
     private LevelTally? tally;
@@ -49,11 +50,13 @@ internal sealed class RunSession : IDisposable
         ArgumentNullException.ThrowIfNull(options);
         this.options = options;
         this.log = log;
+        string? knownContent = null;
         if (options.ReplayPath is { } replayPath)
         {
             replay = RunRecording.Parse(File.ReadAllText(replayPath));
             log.Info($"replaying {replayPath}: seed {replay.Seed}, {replay.Frames} frames, {replay.Input.Events.Count} pointer events");
             string content = ContentVersion.Of(options.ContentFolder);
+            knownContent = content;
             if (replay.ContentVersion != content)
             {
                 string warning = $"the recording was made on content {replay.ContentVersion}, this is {content}: the replay may go another way";
@@ -61,6 +64,10 @@ internal sealed class RunSession : IDisposable
                 Console.Error.WriteLine("Roomcrawl: " + warning);
             }
         }
+        // The fingerprint reads every content file: on a worker while the window opens, not on
+        // the way to the first frame.
+        string? folder = options.ContentFolder;
+        contentVersion = knownContent is not null ? Task.FromResult(knownContent) : Task.Run(() => ContentVersion.Of(folder));
         Seed = options.Seed ?? replay?.Seed ?? System.Random.Shared.Next();
         string savePath = SaveLoadManager.FilePath;
         startSave = replay is not null ? replay.Save : File.Exists(savePath) ? File.ReadAllBytes(savePath) : null;
@@ -124,7 +131,7 @@ internal sealed class RunSession : IDisposable
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
             FrameTime = FrameTimeOrDefault,
-            ContentVersion = ContentVersion.Of(options.ContentFolder),
+            ContentVersion = contentVersion.GetAwaiter().GetResult(),
             ProgramVersion = HostCommandLine.Version,
             StartLevel = start.Level,
             StartRoom = start.Room,

@@ -6,7 +6,7 @@ namespace Roomcrawl.Desktop.Hosting;
 
 /// <summary>
 /// Saves what has been drawn so far this frame as a PNG. raylib's own TakeScreenshot drops the
-/// folder and writes into the working directory, so the image is read back and exported here.
+/// folder and writes into the working directory, so the image is read back and written here.
 /// </summary>
 internal static class Screenshots
 {
@@ -22,11 +22,31 @@ internal static class Screenshots
         Image image = LoadImageFromScreen();
         try
         {
-            return (bool)ExportImage(image, path);
+            return Write(image, path);
         }
         finally
         {
             UnloadImage(image);
+        }
+    }
+
+    // The screen comes back as 8-bit RGBA (opaque), the form the writer takes.
+    private static unsafe bool Write(Image image, string path)
+    {
+        if (image.Data is null || image.Format != PixelFormat.UncompressedR8G8B8A8)
+        {
+            return false;
+        }
+        var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
+        try
+        {
+            using var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16);
+            PngWriter.Write(file, pixels, image.Width, image.Height);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 
