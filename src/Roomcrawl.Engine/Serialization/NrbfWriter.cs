@@ -29,7 +29,7 @@ public sealed class NrbfWriter
     /// </summary>
     public NrbfWriter()
     {
-        graph = new GraphWriter(new BinaryWriter(buffer, StrictUtf8, leaveOpen: true));
+        graph = new GraphWriter(new BinaryWriter(buffer, StrictUtf8, leaveOpen: true), keepNames: true);
     }
 
     /// <summary>
@@ -51,7 +51,7 @@ public sealed class NrbfWriter
         ArgumentNullException.ThrowIfNull(stream);
         CheckRoot(root);
         using var writer = new BinaryWriter(stream, StrictUtf8, leaveOpen: true);
-        new GraphWriter(writer).WriteGraph(root);
+        new GraphWriter(writer, keepNames: false).WriteGraph(root);
     }
 
     /// <summary>The stream of <paramref name="root"/> as a new byte array.</summary>
@@ -71,7 +71,7 @@ public sealed class NrbfWriter
         }
     }
 
-    private sealed class GraphWriter(BinaryWriter writer)
+    private sealed class GraphWriter(BinaryWriter writer, bool keepNames)
     {
         private readonly Dictionary<object, int> objectIds = new(ReferenceEqualityComparer.Instance);
         private readonly Dictionary<string, int> stringIds = new(StringComparer.Ordinal);
@@ -301,6 +301,11 @@ public sealed class NrbfWriter
         /// <summary>A name as the stream holds a string: its length in bytes, seven bits a byte, then its UTF-8 bytes.</summary>
         private void WriteName(string name)
         {
+            if (!keepNames)
+            {
+                writer.Write(name);
+                return;
+            }
             if (!encodedNames.TryGetValue(name, out byte[]? encoded))
             {
                 int length = StrictUtf8.GetByteCount(name);

@@ -173,6 +173,10 @@ public static class PlayerDataFile
             MapTypes<SaveScriptable<ResourceDataSO>, int>(),
             MapTypes<GameSettings.SettingsType, bool>());
 
+        // The two boxed settings values, shared so that a write boxes neither again.
+        private static readonly object True = true;
+        private static readonly object False = false;
+
         private readonly NrbfClassShape playerData;
         private readonly NrbfClassShape gameSettings;
         private readonly NrbfClassShape guid;
@@ -224,10 +228,11 @@ public static class PlayerDataFile
             {
                 return null;
             }
-            var pairs = new List<NrbfObject>(map.Count);
+            var pairs = new NrbfObject[map.Count];
+            int i = 0;
             foreach (KeyValuePair<SaveScriptable<ResourceDataSO>, int> entry in map)
             {
-                pairs.Add(resources.Pair(new NrbfObject(guid, entry.Key.Guid), entry.Value));
+                pairs[i++] = resources.Pair(new NrbfObject(guid, entry.Key.Guid), entry.Value);
             }
             // The platform map's change counter equals its count while entries are only added.
             return resources.Build(map.Count, map.EnsureCapacity(0), pairs);
@@ -239,10 +244,11 @@ public static class PlayerDataFile
             {
                 return null;
             }
-            var pairs = new List<NrbfObject>(map.Count);
+            var pairs = new NrbfObject[map.Count];
+            int i = 0;
             foreach (KeyValuePair<GameSettings.SettingsType, bool> entry in map)
             {
-                pairs.Add(settings.Pair(new NrbfObject(settingsType, (int)entry.Key), entry.Value));
+                pairs[i++] = settings.Pair(new NrbfObject(settingsType, (int)entry.Key), entry.Value ? True : False);
             }
             return settings.Build(map.Count, map.EnsureCapacity(0), pairs);
         }
