@@ -309,12 +309,19 @@ public sealed class NrbfWriter
             if (!encodedNames.TryGetValue(name, out byte[]? encoded))
             {
                 int length = StrictUtf8.GetByteCount(name);
-                using var bytes = new MemoryStream(length + 5);
-                using (var prefixed = new BinaryWriter(bytes, StrictUtf8, leaveOpen: true))
+                int prefix = 1;
+                for (uint rest = (uint)length >> 7; rest != 0; rest >>= 7)
                 {
-                    prefixed.Write(name);
+                    prefix++;
                 }
-                encoded = bytes.ToArray();
+                encoded = new byte[prefix + length];
+                uint count = (uint)length;
+                for (int i = 0; i < prefix - 1; i++, count >>= 7)
+                {
+                    encoded[i] = (byte)(count | 0x80);
+                }
+                encoded[prefix - 1] = (byte)count;
+                StrictUtf8.GetBytes(name, encoded.AsSpan(prefix));
                 encodedNames.Add(name, encoded);
             }
             writer.Write(encoded);
