@@ -17,6 +17,7 @@ public class SaveFileBenchmarks
     private MemoryStream stream = null!;
     private string folder = null!;
     private string path = null!;
+    private readonly PlayerDataFile.Writer keptWriter = new();
 
     /// <summary>Resources in the record: the game's two, and a larger economy.</summary>
     [Params(2, 32)]
@@ -54,11 +55,19 @@ public class SaveFileBenchmarks
         return stream.Length;
     }
 
+    /// <summary>As the save manager writes: one writer kept from write to write.</summary>
+    [Benchmark]
+    public int SerializeKept() => keptWriter.Serialize(record).Length;
+
     [Benchmark]
     public int Read() => PlayerDataFile.Read(bytes).resources.Count;
 
     [Benchmark]
     public void WriteFile() => PlayerDataFile.WriteFile(path, record);
+
+    /// <summary>As the save manager writes the file: one writer kept from write to write.</summary>
+    [Benchmark]
+    public void WriteFileKept() => keptWriter.WriteFile(path, record);
 
     [Benchmark]
     public int ReadFile() => PlayerDataFile.ReadFile(path).resources.Count;

@@ -33,6 +33,39 @@ internal static class NrbfPrimitives
                || value is decimal || value is DateTime;
     }
 
+    /// <summary>
+    /// Writes the common primitives without describing the value first: false, with nothing
+    /// written, for any other value, which <see cref="Write"/> then writes or refuses by name.
+    /// </summary>
+    public static bool TryWrite(BinaryWriter writer, TypeCode code, object? value)
+    {
+        if (value is null)
+        {
+            return false;
+        }
+        Type type = value.GetType();
+        switch (code)
+        {
+            case TypeCode.Int32 when type == typeof(int):
+                writer.Write((int)value);
+                return true;
+            case TypeCode.Boolean when type == typeof(bool):
+                writer.Write((bool)value);
+                return true;
+            case TypeCode.Int64 when type == typeof(long):
+                writer.Write((long)value);
+                return true;
+            case TypeCode.Single when type == typeof(float):
+                writer.Write((float)value);
+                return true;
+            case TypeCode.Double when type == typeof(double):
+                writer.Write((double)value);
+                return true;
+            default:
+                return false;
+        }
+    }
+
     /// <summary>Writes the raw bytes of <paramref name="value"/>, which must be exactly of the CLR type of <paramref name="code"/>.</summary>
     public static void Write(BinaryWriter writer, TypeCode code, object? value, string what)
     {

@@ -15,20 +15,43 @@ namespace Roomcrawl.Engine.Serialization;
 /// later objects of the same shape instance are written as class-with-id records. Equal strings are
 /// written once and referred to afterwards.</para>
 /// </remarks>
-public static class NrbfWriter
+public sealed class NrbfWriter
 {
+    private static readonly UTF8Encoding StrictUtf8 = new(false, true);
+
+    private readonly MemoryStream buffer = new();
+    private readonly GraphWriter graph;
+
+    /// <summary>
+    /// A writer that keeps its buffer, its tables and the encoded names of the shapes it has met
+    /// from one graph to the next, so that writing the same kind of graph again allocates nothing
+    /// of its own (the save file is rewritten this way within a frame).
+    /// </summary>
+    public NrbfWriter()
+    {
+        graph = new GraphWriter(new BinaryWriter(buffer, StrictUtf8, leaveOpen: true), keepNames: true);
+    }
+
+    /// <summary>
+    /// Writes the graph of <paramref name="root"/> into the writer's own buffer and returns the
+    /// stream's bytes, which stay valid until the next call.
+    /// </summary>
+    public ReadOnlyMemory<byte> Serialize(NrbfObject root)
+    {
+        CheckRoot(root);
+        buffer.SetLength(0);
+        graph.Reset();
+        graph.WriteGraph(root);
+        return new ReadOnlyMemory<byte>(buffer.GetBuffer(), 0, (int)buffer.Length);
+    }
+
     /// <summary>Writes the graph of <paramref name="root"/>, a reference object, to <paramref name="stream"/>. The stream is left open.</summary>
     public static void Write(Stream stream, NrbfObject root)
     {
         ArgumentNullException.ThrowIfNull(stream);
-        ArgumentNullException.ThrowIfNull(root);
-        if (root.Shape.IsValueType)
-        {
-            throw new ArgumentException($"the root {root.Shape.Type.Name} is a value type; a stream's root is a reference object", nameof(root));
-        }
-        using var writer = new BinaryWriter(stream, new UTF8Encoding(false, true), leaveOpen: true);
-        new GraphWriter(writer).WriteGraph(root);
-        writer.Flush();
+        CheckRoot(root);
+        using var writer = new BinaryWriter(stream, StrictUtf8, leaveOpen: true);
+        new GraphWriter(writer, keepNames: false).WriteGraph(root);
     }
 
     /// <summary>The stream of <paramref name="root"/> as a new byte array.</summary>
@@ -39,14 +62,38 @@ public static class NrbfWriter
         return stream.ToArray();
     }
 
-    private sealed class GraphWriter(BinaryWriter writer)
+    private static void CheckRoot(NrbfObject root)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        if (root.Shape.IsValueType)
+        {
+            throw new ArgumentException($"the root {root.Shape.Type.Name} is a value type; a stream's root is a reference object", nameof(root));
+        }
+    }
+
+    private sealed class GraphWriter(BinaryWriter writer, bool keepNames)
     {
         private readonly Dictionary<object, int> objectIds = new(ReferenceEqualityComparer.Instance);
         private readonly Dictionary<string, int> stringIds = new(StringComparer.Ordinal);
         private readonly Dictionary<string, int> libraryIds = new(StringComparer.Ordinal);
         private readonly Dictionary<NrbfClassShape, int> shapeIds = new(ReferenceEqualityComparer.Instance);
         private readonly Queue<object> pending = new();
+        // Type, member and library names come from shapes that live as long as the program, so
+        // their encoded forms are kept (length prefix included) rather than encoded at every write.
+        private readonly Dictionary<string, byte[]> encodedNames = new(StringComparer.Ordinal);
+        private byte[] scratch = new byte[256];
         private int lastId;
+
+        /// <summary>Forgets the ids of the last graph; the encoded names are kept.</summary>
+        public void Reset()
+        {
+            objectIds.Clear();
+            stringIds.Clear();
+            libraryIds.Clear();
+            shapeIds.Clear();
+            pending.Clear();
+            lastId = 0;
+        }
 
         public void WriteGraph(NrbfObject root)
         {
@@ -70,6 +117,7 @@ public static class NrbfWriter
                 }
             }
             writer.Write((byte)NrbfRecordType.MessageEnd);
+            writer.Flush();
         }
 
         /// <summary>The id of a reference object, numbered and queued the first time it is met.</summary>
@@ -100,11 +148,11 @@ public static class NrbfWriter
                 bool system = shape.Type.IsSystem;
                 writer.Write((byte)(system ? NrbfRecordType.SystemClassWithMembersAndTypes : NrbfRecordType.ClassWithMembersAndTypes));
                 writer.Write(id);
-                writer.Write(shape.Type.Name);
+                WriteName(shape.Type.Name);
                 writer.Write(shape.MemberNames.Count);
                 for (int i = 0; i < shape.MemberNames.Count; i++)
                 {
-                    writer.Write(shape.MemberNames[i]);
+                    WriteName(shape.MemberNames[i]);
                 }
                 for (int i = 0; i < shape.MemberTypes.Count; i++)
                 {
@@ -121,7 +169,7 @@ public static class NrbfWriter
             }
             for (int i = 0; i < shape.MemberTypes.Count; i++)
             {
-                WriteValue(shape.MemberTypes[i], obj.Values[i], shape, shape.MemberNames[i]);
+                WriteValue(shape.MemberTypes[i], obj.Values[i], shape, i);
             }
         }
 
@@ -137,15 +185,19 @@ public static class NrbfWriter
             WriteAdditionalInfo(array.ElementType);
             for (int i = 0; i < array.Elements.Count; i++)
             {
-                WriteValue(array.ElementType, array.Elements[i], null, "element");
+                WriteValue(array.ElementType, array.Elements[i], null, i);
             }
         }
 
-        private void WriteValue(NrbfMemberType type, object? value, NrbfClassShape? owner, string member)
+        // owner and index only name the value in an error: the description is made only then.
+        private void WriteValue(NrbfMemberType type, object? value, NrbfClassShape? owner, int index)
         {
             if (type.Kind == NrbfBinaryType.Primitive)
             {
-                NrbfPrimitives.Write(writer, type.PrimitiveCode, value, Describe(owner, member));
+                if (!NrbfPrimitives.TryWrite(writer, type.PrimitiveCode, value))
+                {
+                    NrbfPrimitives.Write(writer, type.PrimitiveCode, value, Describe(owner, index));
+                }
                 return;
             }
             bool classLike = type.Kind is NrbfBinaryType.Class or NrbfBinaryType.SystemClass or NrbfBinaryType.Object;
@@ -171,10 +223,10 @@ public static class NrbfWriter
                     {
                         writer.Write((byte)NrbfRecordType.MemberPrimitiveTyped);
                         writer.Write((byte)NrbfPrimitives.WireCode(code));
-                        NrbfPrimitives.Write(writer, code, value, Describe(owner, member));
+                        NrbfPrimitives.Write(writer, code, value, Describe(owner, index));
                         return;
                     }
-                    throw new ArgumentException($"{Describe(owner, member)} is declared {type} but holds {value}");
+                    throw new ArgumentException($"{Describe(owner, index)} is declared {type} but holds {value}");
             }
         }
 
@@ -196,7 +248,7 @@ public static class NrbfWriter
             stringIds.Add(text, id);
             writer.Write((byte)NrbfRecordType.BinaryObjectString);
             writer.Write(id);
-            writer.Write(text);
+            WriteText(text);
         }
 
         private void WriteAdditionalInfo(NrbfMemberType type)
@@ -207,10 +259,10 @@ public static class NrbfWriter
                     writer.Write((byte)NrbfPrimitives.WireCode(type.PrimitiveCode));
                     break;
                 case NrbfBinaryType.SystemClass:
-                    writer.Write(type.ClassType!.Name);
+                    WriteName(type.ClassType!.Name);
                     break;
                 case NrbfBinaryType.Class:
-                    writer.Write(type.ClassType!.Name);
+                    WriteName(type.ClassType!.Name);
                     writer.Write(libraryIds[type.ClassType.Library!]);
                     break;
             }
@@ -243,11 +295,53 @@ public static class NrbfWriter
             libraryIds.Add(library, id);
             writer.Write((byte)NrbfRecordType.BinaryLibrary);
             writer.Write(id);
-            writer.Write(library);
+            WriteName(library);
+        }
+
+        /// <summary>A name as the stream holds a string: its length in bytes, seven bits a byte, then its UTF-8 bytes.</summary>
+        private void WriteName(string name)
+        {
+            if (!keepNames)
+            {
+                writer.Write(name);
+                return;
+            }
+            if (!encodedNames.TryGetValue(name, out byte[]? encoded))
+            {
+                int length = StrictUtf8.GetByteCount(name);
+                int prefix = 1;
+                for (uint rest = (uint)length >> 7; rest != 0; rest >>= 7)
+                {
+                    prefix++;
+                }
+                encoded = new byte[prefix + length];
+                uint count = (uint)length;
+                for (int i = 0; i < prefix - 1; i++, count >>= 7)
+                {
+                    encoded[i] = (byte)(count | 0x80);
+                }
+                encoded[prefix - 1] = (byte)count;
+                StrictUtf8.GetBytes(name, encoded.AsSpan(prefix));
+                encodedNames.Add(name, encoded);
+            }
+            writer.Write(encoded);
+        }
+
+        /// <summary>A value's string, encoded through a buffer kept for the purpose.</summary>
+        private void WriteText(string text)
+        {
+            int most = StrictUtf8.GetMaxByteCount(text.Length);
+            if (most > scratch.Length)
+            {
+                scratch = new byte[Math.Max(most, scratch.Length * 2)];
+            }
+            int length = StrictUtf8.GetBytes(text, scratch);
+            writer.Write7BitEncodedInt(length);
+            writer.Write(scratch, 0, length);
         }
 
         [MethodImpl(MethodImplOptions.NoInlining)]
-        private static string Describe(NrbfClassShape? owner, string member) =>
-            owner is null ? "an array element" : $"{owner.Type.Name}.{member}";
+        private static string Describe(NrbfClassShape? owner, int index) =>
+            owner is null ? "an array element" : $"{owner.Type.Name}.{owner.MemberNames[index]}";
     }
 }

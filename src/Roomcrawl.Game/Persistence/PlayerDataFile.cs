@@ -106,28 +106,54 @@ public static class PlayerDataFile
     /// folder, are flushed to the disk, and the temporary file is renamed over the old one. The
     /// folder is created if missing. On failure the old file is untouched and the error is raised.
     /// </summary>
-    public static void WriteFile(string path, PlayerData data)
+    /// <remarks>Code that writes the file again and again keeps a <see cref="Writer"/> instead.</remarks>
+    public static void WriteFile(string path, PlayerData data) => new Writer().WriteFile(path, data);
+
+    /// <summary>
+    /// Writes the save file as <see cref="PlayerDataFile.WriteFile"/> does, keeping its buffer, the
+    /// encoded names of the records and the temporary file's name from one write to the next, so
+    /// that rewriting the file within a frame makes little garbage.
+    /// </summary>
+    public sealed class Writer
     {
-        byte[] bytes = ToBytes(data);
-        string? folder = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(folder))
+        private readonly NrbfWriter nrbf = new();
+        private string? lastPath;
+        private string? temporary;
+        private string? folder;
+
+        /// <summary>The bytes of the file for <paramref name="data"/>, valid until the next call.</summary>
+        public ReadOnlyMemory<byte> Serialize(PlayerData data) => nrbf.Serialize(Layout.Ours.ToGraph(data));
+
+        /// <inheritdoc cref="PlayerDataFile.WriteFile"/>
+        public void WriteFile(string path, PlayerData data)
         {
-            Directory.CreateDirectory(folder);
-        }
-        string temporary = path + TemporarySuffix;
-        try
-        {
-            using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
+            ArgumentNullException.ThrowIfNull(path);
+            ReadOnlySpan<byte> bytes = Serialize(data).Span;
+            if (!string.Equals(path, lastPath, StringComparison.Ordinal))
             {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                temporary = path + TemporarySuffix;
+                folder = Path.GetDirectoryName(path);
+                lastPath = path;
             }
-            File.Move(temporary, path, overwrite: true);
-        }
-        catch
-        {
-            TryDelete(temporary);
-            throw;
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+            try
+            {
+                // The bytes are already whole in memory: the stream needs no buffer of its own.
+                using (var stream = new FileStream(temporary!, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+                {
+                    stream.Write(bytes);
+                    stream.Flush(flushToDisk: true);
+                }
+                File.Move(temporary!, path, overwrite: true);
+            }
+            catch
+            {
+                TryDelete(temporary!);
+                throw;
+            }
         }
     }
 
@@ -146,6 +172,10 @@ public static class PlayerDataFile
             NrbfTypeRef.Of(typeof(GameSettings.SettingsType)),
             MapTypes<SaveScriptable<ResourceDataSO>, int>(),
             MapTypes<GameSettings.SettingsType, bool>());
+
+        // The two boxed settings values, shared so that a write boxes neither again.
+        private static readonly object True = true;
+        private static readonly object False = false;
 
         private readonly NrbfClassShape playerData;
         private readonly NrbfClassShape gameSettings;
@@ -198,10 +228,11 @@ public static class PlayerDataFile
             {
                 return null;
             }
-            var pairs = new List<NrbfObject>(map.Count);
+            var pairs = new NrbfObject[map.Count];
+            int i = 0;
             foreach (KeyValuePair<SaveScriptable<ResourceDataSO>, int> entry in map)
             {
-                pairs.Add(resources.Pair(new NrbfObject(guid, entry.Key.Guid), entry.Value));
+                pairs[i++] = resources.Pair(new NrbfObject(guid, entry.Key.Guid), entry.Value);
             }
             // The platform map's change counter equals its count while entries are only added.
             return resources.Build(map.Count, map.EnsureCapacity(0), pairs);
@@ -213,10 +244,11 @@ public static class PlayerDataFile
             {
                 return null;
             }
-            var pairs = new List<NrbfObject>(map.Count);
+            var pairs = new NrbfObject[map.Count];
+            int i = 0;
             foreach (KeyValuePair<GameSettings.SettingsType, bool> entry in map)
             {
-                pairs.Add(settings.Pair(new NrbfObject(settingsType, (int)entry.Key), entry.Value));
+                pairs[i++] = settings.Pair(new NrbfObject(settingsType, (int)entry.Key), entry.Value ? True : False);
             }
             return settings.Build(map.Count, map.EnsureCapacity(0), pairs);
         }

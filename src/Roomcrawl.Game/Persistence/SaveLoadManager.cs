@@ -38,6 +38,10 @@ public class SaveLoadManager : Component
         resources = new SDictionary<SaveScriptable<ResourceDataSO>, int>(),
     };
 
+    // Kept for the whole run: the record is rewritten within the frame of every change.
+    private readonly PlayerDataFile.Writer fileWriter = new();
+    private string? pathFolder;
+    private string? pathInFolder;
     private bool dirty;
     private bool writesBlocked;
     private bool lastWriteFailed;
@@ -125,10 +129,10 @@ public class SaveLoadManager : Component
             dirty = true;
             return false;
         }
-        string path = FilePath;
+        string path = CurrentFilePath();
         try
         {
-            PlayerDataFile.WriteFile(path, playerData);
+            fileWriter.WriteFile(path, playerData);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
@@ -151,6 +155,18 @@ public class SaveLoadManager : Component
         }
         WritesCompleted++;
         return true;
+    }
+
+    /// <summary><see cref="FilePath"/>, put together again only when the data folder changed.</summary>
+    private string CurrentFilePath()
+    {
+        string folder = PersistentData.DataPath;
+        if (!ReferenceEquals(folder, pathFolder))
+        {
+            pathFolder = folder;
+            pathInFolder = folder + fileName;
+        }
+        return pathInFolder!;
     }
 
     /// <summary>

@@ -244,6 +244,43 @@ public class PlayerDataFileTests
     }
 
     [Fact]
+    public void A_kept_writer_writes_every_record_byte_for_byte_as_a_fresh_write_does()
+    {
+        // Between writes a kept writer forgets its ids but keeps encoded names and its buffers:
+        // a record after a larger or a different one, and a guid longer than the buffers first
+        // are, must still come out exactly as written alone.
+        PlayerData longer = Records.Sample();
+        longer.resources.Add(Records.Key(new string('é', 300)), 9);
+        PlayerData[] records = [Records.Sample(), longer, Records.Authored(), Records.Sample(withResources: false), Records.Sample()];
+        var writer = new PlayerDataFile.Writer();
+
+        foreach (PlayerData record in records)
+        {
+            Assert.Equal(Convert.ToHexString(PlayerDataFile.ToBytes(record)), Convert.ToHexString(writer.Serialize(record).Span));
+        }
+    }
+
+    [Fact]
+    public void A_kept_writer_follows_a_change_of_path()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "roomcrawl-write-" + Guid.NewGuid().ToString("N"));
+        var writer = new PlayerDataFile.Writer();
+        try
+        {
+            writer.WriteFile(folder + "/a/playerData.dat", Records.Authored());
+            writer.WriteFile(folder + "/b/playerData.dat", Records.Sample());
+
+            Assert.Equal(2, PlayerDataFile.ReadFile(folder + "/a/playerData.dat").currentLevel);
+            Assert.Equal(7, PlayerDataFile.ReadFile(folder + "/b/playerData.dat").currentLevel);
+            Assert.Equal(["playerData.dat"], Directory.GetFiles(folder + "/b").Select(Path.GetFileName));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_write_that_fails_leaves_the_old_file_as_it_was()
     {
         string folder = Path.Combine(Path.GetTempPath(), "roomcrawl-write-" + Guid.NewGuid().ToString("N"));
