@@ -72,6 +72,11 @@ internal static class Program
         {
             return NoWindow(log, e.Message);
         }
+        finally
+        {
+            // The window has its own connection to the display now (or will have none).
+            DisplayCheck.Release();
+        }
         using var owned = host;
         World game;
         try
