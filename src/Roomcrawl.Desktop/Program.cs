@@ -12,7 +12,11 @@ namespace Roomcrawl.Desktop;
 
 internal static class Program
 {
-    private static int Main(string[] args) => HostCommandLine.Run(args, Start);
+    private static int Main(string[] args)
+    {
+        NativePreload.Start();
+        return HostCommandLine.Run(args, Start);
+    }
 
     internal static int Start(HostOptions options, HostLog log)
     {

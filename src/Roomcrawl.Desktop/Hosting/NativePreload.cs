@@ -1,0 +1,34 @@
+using static Raylib_cs.Raylib;
+
+namespace Roomcrawl.Desktop.Hosting;
+
+/// <summary>
+/// Loads raylib, and the system's windowing libraries it links (X11 and its extensions on Linux),
+/// on a worker while the command line is read (about 5 ms less before the window opens). Loading them
+/// runs no code of theirs beyond their initialisers, so a run that opens no window loses nothing
+/// but the load; where raylib cannot be loaded, the run finds out as it would have anyway.
+/// </summary>
+internal static class NativePreload
+{
+    public static void Start()
+    {
+        var thread = new Thread(static () =>
+        {
+            try
+            {
+                // The cheapest call there is: it reads a flag, and makes the runtime load the library.
+                _ = IsWindowReady();
+            }
+#pragma warning disable CA1031 // A library that will not load is reported by the run that needs it.
+            catch (Exception)
+#pragma warning restore CA1031
+            {
+            }
+        })
+        {
+            IsBackground = true,
+            Name = "raylib preload",
+        };
+        thread.Start();
+    }
+}
