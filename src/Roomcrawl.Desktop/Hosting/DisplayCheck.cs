@@ -13,8 +13,35 @@ internal static class DisplayCheck
 {
     private const string X11 = "libX11.so.6";
 
+    private static TaskCompletionSource<string?>? ahead;
+
     /// <summary>Null when a window can be opened; otherwise why not, in a few words.</summary>
-    public static string? WhyNoWindow() => WhyNoWindow(Environment.GetEnvironmentVariable);
+    /// <remarks>The answer of <see cref="AskAhead"/> when it was asked, waited for if need be.</remarks>
+    public static string? WhyNoWindow() =>
+        Volatile.Read(ref ahead) is { } asked ? asked.Task.GetAwaiter().GetResult() : WhyNoWindow(Environment.GetEnvironmentVariable);
+
+    /// <summary>
+    /// Makes <see cref="WhyNoWindow()"/> wait for the answer of the returned check, to be run on
+    /// a worker at start while the command line is read. Call once, before anything asks.
+    /// </summary>
+    public static Action AskAhead()
+    {
+        var answer = new TaskCompletionSource<string?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        Volatile.Write(ref ahead, answer);
+        return () =>
+        {
+            try
+            {
+                answer.SetResult(WhyNoWindow(Environment.GetEnvironmentVariable));
+            }
+#pragma warning disable CA1031 // Handed to whoever asks, as if they had asked themselves.
+            catch (Exception e)
+#pragma warning restore CA1031
+            {
+                answer.SetException(e);
+            }
+        };
+    }
 
     internal static string? WhyNoWindow(Func<string, string?> environment)
     {

@@ -4,15 +4,18 @@ namespace Roomcrawl.Desktop.Hosting;
 
 /// <summary>
 /// Loads raylib, and the system's windowing libraries it links (X11 and its extensions on Linux),
-/// on a worker while the command line is read (about 5 ms less before the window opens). Loading them
+/// then asks the display whether a window can open (<see cref="DisplayCheck"/>), on a worker while
+/// the command line is read: together 5–10 ms less before the window opens. Loading the libraries
 /// runs no code of theirs beyond their initialisers, so a run that opens no window loses nothing
-/// but the load; where raylib cannot be loaded, the run finds out as it would have anyway.
+/// but the load (and keeps an idle connection to the display); where raylib cannot be loaded, the
+/// run finds out as it would have anyway.
 /// </summary>
 internal static class NativePreload
 {
     public static void Start()
     {
-        var thread = new Thread(static () =>
+        Action checkDisplay = DisplayCheck.AskAhead();
+        var thread = new Thread(() =>
         {
             try
             {
@@ -24,6 +27,7 @@ internal static class NativePreload
 #pragma warning restore CA1031
             {
             }
+            checkDisplay();
         })
         {
             IsBackground = true,
