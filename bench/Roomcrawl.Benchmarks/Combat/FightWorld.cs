@@ -37,6 +37,8 @@ internal sealed class FightWorld : IDisposable
         World = new World(GameContent.Scenes(content));
         World.Random.Reseed(1); // the same fight every time
         World.BuildScene(0);
+        // As the program's hosts do: the save file goes to disk on the save manager's writer thread.
+        SaveLoadManager.Instance!.StartBackgroundWrites();
         World.Audio.Recording = false; // the host drains the plays; nothing here does
         World.Step(Frame);
 
