@@ -136,6 +136,20 @@ public sealed class BackgroundSaveTests : IDisposable
         Assert.True(manager.SaveGame());
     }
 
+    [Fact]
+    public void An_error_that_is_no_failure_of_the_disk_is_raised_on_the_frames_thread_as_before()
+    {
+        (World world, SaveLoadManager manager) = StartInBackground();
+        manager.BackgroundWriter!.BeforeEachWrite = () => throw new InvalidOperationException("a bug in the writer");
+
+        Pay(manager, 60);
+        world.Step(Frame);
+
+        Exception error = Assert.Throws<InvalidOperationException>(() => manager.WaitForWrites());
+        Assert.Equal("a bug in the writer", error.Message);
+        Assert.Null(manager.SavingProblem);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
