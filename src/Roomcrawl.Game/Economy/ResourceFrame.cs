@@ -46,7 +46,7 @@ public class ResourceFrame : Component
     // Three waypoints per flight, reused: the path tween copies them.
     private readonly Vec3[] waypoints = new Vec3[3];
 
-    // Arrivals whose fly-in has landed, for the next payments.
+    // Arrivals whose fly-in has landed for good, for the next payments.
     private readonly Stack<Arrival> freeArrivals = new();
 
     // The last "+amount" shown and the amount's text it was made from (texts of one amount are one
@@ -93,7 +93,7 @@ public class ResourceFrame : Component
         }
         BigNumber target = currentAmount + amountToAdd;
         Arrival arrival = freeArrivals.Count > 0 ? freeArrivals.Pop() : new Arrival(this);
-        arrival.Set(target, amountToAdd, onComplete);
+        arrival.Set(sequence, target, amountToAdd, onComplete);
         sequence.OnComplete(arrival, static a => a.Land());
         return sequence;
     }
@@ -224,14 +224,16 @@ public class ResourceFrame : Component
     private sealed class Arrival
     {
         private readonly ResourceFrame frame;
+        private Sequence sequence;
         private BigNumber target;
         private BigNumber added;
         private Action? onComplete;
 
         public Arrival(ResourceFrame frame) => this.frame = frame;
 
-        public void Set(BigNumber target, BigNumber added, Action? onComplete)
+        public void Set(Sequence sequence, BigNumber target, BigNumber added, Action? onComplete)
         {
+            this.sequence = sequence;
             this.target = target;
             this.added = added;
             this.onComplete = onComplete;
@@ -239,12 +241,19 @@ public class ResourceFrame : Component
 
         public void Land()
         {
-            // Free again before anything is called, so a payment started from the callback may take it.
+            // A fly-in playing by itself has ended for good (its handle is stale by now): the arrival
+            // is free again before anything is called, so a payment started from the callback may
+            // take it. One nested in a caller's sequence lands again each time that sequence
+            // passes its end (a loop), so it keeps its arrival.
             BigNumber target = this.target;
             BigNumber added = this.added;
             Action? onComplete = this.onComplete;
-            this.onComplete = null;
-            frame.freeArrivals.Push(this);
+            if (!sequence.IsActive)
+            {
+                sequence = default;
+                this.onComplete = null;
+                frame.freeArrivals.Push(this);
+            }
             if (frame.IsDestroyed)
             {
                 return;
