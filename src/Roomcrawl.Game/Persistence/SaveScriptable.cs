@@ -55,3 +55,32 @@ public struct SaveScriptable<T>
 
     public override readonly string ToString() => $"SaveScriptable<{typeof(T).Name}>({g})";
 }
+
+/// <summary>
+/// Compares <see cref="SaveScriptable{T}"/> keys by guid without boxing them. The save file still
+/// names the platform's default comparer: which comparer a map uses in memory is not stored.
+/// </summary>
+internal sealed class SaveScriptableComparer<T> : IEqualityComparer<SaveScriptable<T>>
+    where T : SavableScriptableObject
+{
+    public static readonly SaveScriptableComparer<T> Instance = new();
+
+    public bool Equals(SaveScriptable<T> x, SaveScriptable<T> y) => x == y;
+
+    public int GetHashCode(SaveScriptable<T> obj) => obj.GetHashCode();
+}
+
+internal static class SaveScriptableComparer
+{
+    /// <summary>The shared comparer for a <see cref="SaveScriptable{T}"/> key type; null (the platform's default) for any other.</summary>
+    public static IEqualityComparer<TKey>? For<TKey>()
+    {
+        Type key = typeof(TKey);
+        if (!key.IsGenericType || key.GetGenericTypeDefinition() != typeof(SaveScriptable<>))
+        {
+            return null;
+        }
+        Type comparer = typeof(SaveScriptableComparer<>).MakeGenericType(key.GetGenericArguments());
+        return (IEqualityComparer<TKey>)comparer.GetField(nameof(SaveScriptableComparer<SavableScriptableObject>.Instance))!.GetValue(null)!;
+    }
+}
