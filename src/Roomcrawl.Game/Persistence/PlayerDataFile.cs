@@ -127,6 +127,7 @@ public static class PlayerDataFile
         private string? lastPath;
         private string? temporary;
         private string? folder;
+        private readonly LinuxTemporaryFile? native = LinuxTemporaryFile.IfAvailable();
 
         /// <summary>The bytes of the file for <paramref name="data"/>, valid until the next call.</summary>
         public ReadOnlyMemory<byte> Serialize(PlayerData data)
@@ -165,9 +166,10 @@ public static class PlayerDataFile
             }
             try
             {
-                // The bytes are already whole in memory: a bare handle, without a stream around it.
-                using (SafeFileHandle handle = File.OpenHandle(temporary!, FileMode.Create, FileAccess.Write, FileShare.None))
+                if (native is null || !native.TryWrite(temporary!, bytes))
                 {
+                    // The bytes are already whole in memory: a bare handle, without a stream around it.
+                    using SafeFileHandle handle = File.OpenHandle(temporary!, FileMode.Create, FileAccess.Write, FileShare.None);
                     RandomAccess.Write(handle, bytes, fileOffset: 0);
                     RandomAccess.FlushToDisk(handle);
                 }

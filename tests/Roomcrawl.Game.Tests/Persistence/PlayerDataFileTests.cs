@@ -292,7 +292,7 @@ public class PlayerDataFileTests
         long allocated = 0;
         for (int i = 0; i < 100; i++)
         {
-            // Counted around the serialising only: a lookup by a guid key boxes the key.
+            // Counted around the serialising only.
             record.resources[coins] = i * 1000;
             record.currentLevel = i;
             record.gameSettings.settingsState[GameSettings.SettingsType.sfx] = i % 2 == 0;
@@ -303,6 +303,40 @@ public class PlayerDataFileTests
 
         Assert.Equal(0, allocated);
         Assert.Equal(Convert.ToHexString(PlayerDataFile.ToBytes(record)), Convert.ToHexString(writer.Serialize(record).Span));
+    }
+
+    [Fact]
+    public void A_kept_writer_puts_a_changing_record_on_disk_without_allocating_once_warm_on_linux()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return; // elsewhere every write makes the platform's file handle
+        }
+        string folder = Path.Combine(Path.GetTempPath(), "roomcrawl-write-" + Guid.NewGuid().ToString("N"));
+        string path = folder + "/playerData.dat";
+        PlayerData record = Records.Sample();
+        var coins = Records.Key("coins");
+        var writer = new PlayerDataFile.Writer();
+        try
+        {
+            writer.WriteFile(path, record);
+            long allocated = 0;
+            for (int i = 0; i < 20; i++)
+            {
+                record.resources[coins] = i * 1000;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                writer.WriteFile(path, record);
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+
+            Assert.Equal(0, allocated);
+            Assert.Equal(PlayerDataFile.ToBytes(record), File.ReadAllBytes(path));
+            Assert.Equal(["playerData.dat"], Directory.GetFiles(folder).Select(Path.GetFileName));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Fact]
