@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Roomcrawl.TestSupport;
 
 namespace Roomcrawl.Benchmarks.Combat;
 
@@ -11,8 +12,10 @@ namespace Roomcrawl.Benchmarks.Combat;
 /// <remarks>
 /// <see cref="Warm"/> false: the fight's seconds 1 to 11, from a fresh world, as the fight's first
 /// copies fill the pools of reused copies, tweens and lists. True: seconds 8 to 18, in which most
-/// of the enemies die, after the first 8 s have warmed everything and the copy plans are
-/// compiled; it ends before the last death, after which the room is cleared and the fight over. <see cref="Rewards"/> false: the enemies pay nothing, which leaves out the coins'
+/// of the enemies die, after the first 8 s have warmed the pools and the copy plans are
+/// compiled; it ends before the last death, after which the room is cleared and the fight over.
+/// The fight is at its busiest within those seconds, so some pools and lists still grow there for
+/// the first time; <see cref="SecondFightBenchmarks"/> measures the same seconds fought again. <see cref="Rewards"/> false: the enemies pay nothing, which leaves out the coins'
 /// fly-in and the save file rewritten after each payment.
 /// </remarks>
 [MemoryDiagnoser]

@@ -3,6 +3,7 @@ using BenchmarkDotNet.Engines;
 using Roomcrawl.Engine;
 using Roomcrawl.Game;
 using Roomcrawl.Game.Combat;
+using Roomcrawl.TestSupport;
 
 namespace Roomcrawl.Benchmarks.Combat;
 

@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Roomcrawl.TestSupport;
 
 namespace Roomcrawl.Benchmarks.Combat;
 

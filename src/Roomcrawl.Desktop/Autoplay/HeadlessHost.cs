@@ -2,6 +2,7 @@ using System.Globalization;
 using Roomcrawl.Desktop.Hosting;
 using Roomcrawl.Engine;
 using Roomcrawl.Engine.Audio;
+using Roomcrawl.Game.Persistence;
 
 namespace Roomcrawl.Desktop.Autoplay;
 
@@ -43,6 +44,7 @@ internal sealed class HeadlessHost : IDisposable
             // In the window's order: the trace first, so that a reload for --level is in it there and here.
             using var session = new GameSession(world, trace, run);
             run.Start(world, screen.Width, screen.Height);
+            SaveLoadManager.Instance?.StartBackgroundWrites();
             while (!session.QuitRequested)
             {
                 session.Step(session.FrameTime(1f / 60f), paused: false);
@@ -60,6 +62,8 @@ internal sealed class HeadlessHost : IDisposable
         }
         finally
         {
+            // Before the run's scratch data folder goes: the last write lands in it, not after it.
+            SaveLoadManager.Instance?.WaitForWrites();
             TearDown(world);
         }
     }

@@ -5,6 +5,7 @@ using Roomcrawl.Desktop.Interface;
 using Roomcrawl.Desktop.Rendering;
 using Roomcrawl.Desktop.Sound;
 using Roomcrawl.Engine;
+using Roomcrawl.Game.Persistence;
 using static Raylib_cs.Raylib;
 
 namespace Roomcrawl.Desktop.Hosting;
@@ -71,6 +72,8 @@ internal sealed class DesktopHost : IDisposable
         ArgumentNullException.ThrowIfNull(world);
         using var session = new GameSession(world, trace, Session);
         rumble.Attach(world);
+        // The disk's flush stays off the frames; every way out below waits for it.
+        SaveLoadManager.Instance?.StartBackgroundWrites();
         if (Session is { } run)
         {
             PortraitColumn column = PortraitColumn.Fit(window.Width, window.Height);
@@ -90,6 +93,8 @@ internal sealed class DesktopHost : IDisposable
         finally
         {
             rumble.Detach();
+            // After an error too: what the writer holds is the record after a whole frame.
+            SaveLoadManager.Instance?.WaitForWrites();
         }
     }
 

@@ -34,11 +34,24 @@ internal static class GameSettingsSwitches
     }
 
     /// <summary>
-    /// Writes the record now if it has changes not yet written. The save manager writes after a
-    /// frame's updates, and no frame runs while the pause panel is open: a setting changed there
-    /// and then Quit would otherwise be lost.
+    /// Writes the record now if it has changes not yet written, and waits for the save manager's
+    /// writer thread to have the file on disk; true when something was written here. The save
+    /// manager writes after a frame's updates, and no frame runs while the pause panel is open: a
+    /// setting changed there and then Quit would otherwise be lost.
     /// </summary>
-    public static bool FlushSave() => SaveLoadManager.Instance is { IsDirty: true } manager && manager.SaveGame();
+    public static bool FlushSave()
+    {
+        if (SaveLoadManager.Instance is not { } manager)
+        {
+            return false;
+        }
+        if (manager.IsDirty)
+        {
+            return manager.SaveGame();
+        }
+        manager.WaitForWrites();
+        return false;
+    }
 
     /// <summary>What the settings page shows, with the host's own switches.</summary>
     public static PanelSettings Panel(bool muted, bool autoPause) =>

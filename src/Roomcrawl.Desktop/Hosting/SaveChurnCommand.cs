@@ -24,6 +24,7 @@ internal static class SaveChurnCommand
             return 1;
         }
         World world = GameContent.CreateWorld(content);
+        SaveLoadManager.Instance?.StartBackgroundWrites();
         world.Step(1 / 60f);
         ResourcesManager resources = ResourcesManager.Instance!;
         ResourceDataSO coins = resources.resourcesFrames.Keys.First();
@@ -34,6 +35,6 @@ internal static class SaveChurnCommand
             resources.AddResource(coins, 1, animated: false, spawnPos: null, screenSpacePos: true, onComplete: null);
             world.Step(1 / 60f);
         }
-        return SaveLoadManager.Instance is { IsDirty: false } ? 0 : 1;
+        return SaveLoadManager.Instance is { } save && save.WaitForWrites() && !save.IsDirty ? 0 : 1;
     }
 }

@@ -23,4 +23,7 @@ public sealed class NrbfArray
     public NrbfMemberType ElementType { get; }
 
     public IReadOnlyList<object?> Elements => elements;
+
+    /// <summary>Replaces one element: a graph kept from write to write is brought up to date in place.</summary>
+    public void Set(int index, object? element) => elements[index] = element;
 }

@@ -68,6 +68,74 @@ public sealed class NrbfDictionaryShape
         return new NrbfObject(filled, version, comparerObject, hashSize, new NrbfArray(pairElement, array));
     }
 
+    /// <summary>A map object to keep from write to write (see <see cref="Kept"/>).</summary>
+    public Kept Keep() => new(this);
+
+    /// <summary>
+    /// One map's object, kept from write to write and brought up to date in place: the same
+    /// objects as <see cref="Build"/> makes, with the version and the bucket count in cells, the
+    /// comparer object made once and the pairs kept, so that writing the map again allocates
+    /// nothing while its number of entries stays the same.
+    /// </summary>
+    public sealed class Kept
+    {
+        private readonly NrbfDictionaryShape shape;
+        private readonly NrbfInt32Cell version = new();
+        private readonly NrbfInt32Cell hashSize = new();
+        private readonly NrbfObject emptyMap;
+        private readonly NrbfObject filledMap;
+        private readonly List<NrbfObject> pairs = new();
+        private NrbfArray array;
+
+        internal Kept(NrbfDictionaryShape shape)
+        {
+            this.shape = shape;
+            var comparerObject = new NrbfObject(shape.comparer);
+            emptyMap = new NrbfObject(shape.empty, version, comparerObject, 0);
+            array = new NrbfArray(shape.pairElement);
+            filledMap = new NrbfObject(shape.filled, version, comparerObject, hashSize, array);
+        }
+
+        /// <summary>
+        /// The map object for <paramref name="count"/> pairs, whose "key" and "value" the caller then
+        /// sets through <see cref="Pair"/>; "HashSize" 0 is a map that never held an entry, as in
+        /// <see cref="Build"/>.
+        /// </summary>
+        public NrbfObject Update(int version, int hashSize, int count)
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(hashSize);
+            ArgumentOutOfRangeException.ThrowIfNegative(count);
+            this.version.Value = version;
+            if (hashSize == 0)
+            {
+                if (count > 0)
+                {
+                    throw new ArgumentException("a map with entries has buckets", nameof(hashSize));
+                }
+                return emptyMap;
+            }
+            this.hashSize.Value = hashSize;
+            while (pairs.Count < count)
+            {
+                pairs.Add(new NrbfObject(shape.PairShape, null, null));
+            }
+            if (array.Elements.Count != count)
+            {
+                var elements = new object?[count];
+                for (int i = 0; i < count; i++)
+                {
+                    elements[i] = pairs[i];
+                }
+                array = new NrbfArray(shape.pairElement, elements);
+                filledMap.Set(3, array);
+            }
+            return filledMap;
+        }
+
+        /// <summary>The pair at <paramref name="index"/> of the last <see cref="Update"/>; its members start null.</summary>
+        public NrbfObject Pair(int index) => pairs[index];
+    }
+
     /// <summary>
     /// Reads a decoded map record: its "HashSize" and its pairs in array order, each a class record
     /// with "key" and "value". The comparer must be present but is not looked at (other builds name

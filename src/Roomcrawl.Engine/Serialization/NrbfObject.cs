@@ -4,7 +4,8 @@ namespace Roomcrawl.Engine.Serialization;
 /// One object to write: a shape and a value for each of its members, in the shape's order.
 /// </summary>
 /// <remarks>
-/// A value is, for a primitive member, a boxed value of exactly the member's type; for a string
+/// A value is, for a primitive member, a boxed value of exactly the member's type (or, for an
+/// Int32 member, an <see cref="NrbfInt32Cell"/>); for a string
 /// member a string or null; for a class or object member another <see cref="NrbfObject"/>, an
 /// <see cref="NrbfArray"/> or null (an object member may also hold a string or a primitive).
 /// Values are checked when the object is written.
@@ -28,6 +29,9 @@ public sealed class NrbfObject
     public NrbfClassShape Shape { get; }
 
     public IReadOnlyList<object?> Values => values;
+
+    /// <summary>Replaces one member's value: a graph kept from write to write is brought up to date in place.</summary>
+    public void Set(int member, object? value) => values[member] = value;
 
     public override string ToString() => Shape.Type.Name;
 }

@@ -49,6 +49,9 @@ internal static class NrbfPrimitives
             case TypeCode.Int32 when type == typeof(int):
                 writer.Write((int)value);
                 return true;
+            case TypeCode.Int32 when value is NrbfInt32Cell cell:
+                writer.Write(cell.Value);
+                return true;
             case TypeCode.Boolean when type == typeof(bool):
                 writer.Write((bool)value);
                 return true;

@@ -21,10 +21,14 @@ public readonly partial struct BigNumber
     /// power of 1000 with one decimal and the suffix (1.5K, 1000.0K for 999999, 1.0R); from 10^21 on
     /// the exponential form (1.000000e+021). Separators and the minus sign are the current culture's.
     /// </summary>
-    public string ToString(string smallNumberFormat) => FormatBigNumber(value, smallNumberFormat);
+    /// <remarks>The counters' format ("F0") is kept in <see cref="ShownTexts"/>, so showing an amount again makes no new text.</remarks>
+    public string ToString(string smallNumberFormat) =>
+        smallNumberFormat == CounterFormat ? ShownTexts.Of(value) : FormatBigNumber(value, smallNumberFormat);
 
     /// <summary>The display text with "F0" for small numbers, as the counters show it.</summary>
-    public override string ToString() => FormatBigNumber(value, "F0");
+    public override string ToString() => ShownTexts.Of(value);
+
+    private const string CounterFormat = "F0";
 
     /// <summary>
     /// Reads a display text back: spaces are ignored, one leading plus and then one minus sign are
@@ -300,4 +304,54 @@ public readonly partial struct BigNumber
     }
 
     private static FormatException NameError() => new("Cannot Convert name to multiplier");
+
+    /// <summary>
+    /// The last counter texts made, so that a payment shows its "+amount" and the counter's sum
+    /// without new strings when those amounts have been shown before. A fixed table, each value in
+    /// one slot (a new value takes the slot over), so it cannot grow; a text is kept with the
+    /// culture's signs and separator it was made with, and made again when they differ.
+    /// </summary>
+    /// <remarks>Entries are never changed once made, only replaced whole, so threads may share the table.</remarks>
+    private static class ShownTexts
+    {
+        private const int SlotBits = 8;
+        private static readonly Entry?[] Slots = new Entry?[1 << SlotBits];
+
+        public static string Of(double number)
+        {
+            NumberFormatInfo format = NumberFormatInfo.CurrentInfo;
+            long bits = BitConverter.DoubleToInt64Bits(number);
+            int slot = (int)((ulong)(bits ^ (bits >>> 29)) * 0x9E3779B97F4A7C15UL >> (64 - SlotBits));
+            Entry? entry = Slots[slot];
+            if (entry is not null && entry.Bits == bits && entry.Matches(format))
+            {
+                return entry.Text;
+            }
+            string text = FormatBigNumber(number, CounterFormat);
+            Slots[slot] = new Entry(bits, format, text);
+            return text;
+        }
+
+        private sealed class Entry(long bits, NumberFormatInfo format, string text)
+        {
+            private readonly string negativeSign = format.NegativeSign;
+            private readonly string positiveSign = format.PositiveSign;
+            private readonly string decimalSeparator = format.NumberDecimalSeparator;
+            private readonly string nan = format.NaNSymbol;
+            private readonly string infinity = format.PositiveInfinitySymbol;
+            private readonly string negativeInfinity = format.NegativeInfinitySymbol;
+
+            public long Bits { get; } = bits;
+
+            public string Text { get; } = text;
+
+            public bool Matches(NumberFormatInfo other) =>
+                string.Equals(negativeSign, other.NegativeSign, StringComparison.Ordinal)
+                && string.Equals(positiveSign, other.PositiveSign, StringComparison.Ordinal)
+                && string.Equals(decimalSeparator, other.NumberDecimalSeparator, StringComparison.Ordinal)
+                && string.Equals(nan, other.NaNSymbol, StringComparison.Ordinal)
+                && string.Equals(infinity, other.PositiveInfinitySymbol, StringComparison.Ordinal)
+                && string.Equals(negativeInfinity, other.NegativeInfinitySymbol, StringComparison.Ordinal);
+        }
+    }
 }

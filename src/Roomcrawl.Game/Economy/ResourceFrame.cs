@@ -46,6 +46,16 @@ public class ResourceFrame : Component
     // Three waypoints per flight, reused: the path tween copies them.
     private readonly Vec3[] waypoints = new Vec3[3];
 
+    // Arrivals whose fly-in has landed for good, for the next payments.
+    private readonly Stack<Arrival> freeArrivals = new();
+
+    // The last "+amount" shown and the amount's text it was made from (texts of one amount are one
+    // string while the amount's text is kept), so paying the same amount again makes no new text.
+    [NonSerialized]
+    private string? addedFrom;
+    [NonSerialized]
+    private string? addedText;
+
     protected override void OnCreated()
     {
         resourcesAddedText?.SetActive(false);
@@ -82,7 +92,8 @@ public class ResourceFrame : Component
             }
         }
         BigNumber target = currentAmount + amountToAdd;
-        var arrival = new Arrival(this, target, amountToAdd, onComplete);
+        Arrival arrival = freeArrivals.Count > 0 ? freeArrivals.Pop() : new Arrival(this);
+        arrival.Set(sequence, target, amountToAdd, onComplete);
         sequence.OnComplete(arrival, static a => a.Land());
         return sequence;
     }
@@ -124,10 +135,21 @@ public class ResourceFrame : Component
         SceneNode copy = world.Instantiate(resourcesAddedText, resourcesAddedText.Parent);
         if (copy.GetComponent<UIText>() is { } text)
         {
-            text.text = "+" + amount.ToString("F0");
+            text.text = AddedText(amount);
         }
         copy.SetActive(true);
         world.Tweens.DelayedCall(AddedTextLifetime, copy, static c => c.World?.Destroy(c)).SetTarget(copy);
+    }
+
+    private string AddedText(BigNumber amount)
+    {
+        string shown = amount.ToString("F0");
+        if (!ReferenceEquals(shown, addedFrom))
+        {
+            addedFrom = shown;
+            addedText = "+" + shown;
+        }
+        return addedText!;
     }
 
     private static Vec2 SpawnPoint(World world, Vec3? spawnPos, bool screenSpacePos)
@@ -198,17 +220,20 @@ public class ResourceFrame : Component
         return new Vec3(c.x, c.y, 0f);
     }
 
-    /// <summary>What happens when a fly-in has arrived: punch, text, floating text, callback, sound.</summary>
+    /// <summary>What happens when a fly-in has arrived: punch, text, floating text, callback, sound. Reused by its counter.</summary>
     private sealed class Arrival
     {
         private readonly ResourceFrame frame;
-        private readonly BigNumber target;
-        private readonly BigNumber added;
-        private readonly Action? onComplete;
+        private Sequence sequence;
+        private BigNumber target;
+        private BigNumber added;
+        private Action? onComplete;
 
-        public Arrival(ResourceFrame frame, BigNumber target, BigNumber added, Action? onComplete)
+        public Arrival(ResourceFrame frame) => this.frame = frame;
+
+        public void Set(Sequence sequence, BigNumber target, BigNumber added, Action? onComplete)
         {
-            this.frame = frame;
+            this.sequence = sequence;
             this.target = target;
             this.added = added;
             this.onComplete = onComplete;
@@ -216,6 +241,19 @@ public class ResourceFrame : Component
 
         public void Land()
         {
+            // A fly-in playing by itself has ended for good (its handle is stale by now): the arrival
+            // is free again before anything is called, so a payment started from the callback may
+            // take it. One nested in a caller's sequence lands again each time that sequence
+            // passes its end (a loop), so it keeps its arrival.
+            BigNumber target = this.target;
+            BigNumber added = this.added;
+            Action? onComplete = this.onComplete;
+            if (!sequence.IsActive)
+            {
+                sequence = default;
+                this.onComplete = null;
+                frame.freeArrivals.Push(this);
+            }
             if (frame.IsDestroyed)
             {
                 return;

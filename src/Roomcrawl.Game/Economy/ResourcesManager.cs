@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Roomcrawl.Engine;
 using Roomcrawl.Engine.Tweening;
 using Roomcrawl.Game.Persistence;
@@ -52,9 +53,7 @@ public class ResourcesManager : Component
     {
         ArgumentNullException.ThrowIfNull(resourceData);
         SaveLoadManager save = SaveLoadManager.Instance!;
-        SaveScriptable<ResourceDataSO> key = resourceData.GetSave();
-        BigNumber current = StoredAmount(save.playerData, key);
-        save.playerData.resources[key] = current + amount;
+        BigNumber current = Store(save.playerData, resourceData.GetSave(), amount);
         save.SetDirty();
         OnResourcesUpdated?.Invoke();
         return resourcesFrames.TryGetValue(resourceData, out ResourceFrame? frame) && frame is not null
@@ -74,15 +73,26 @@ public class ResourcesManager : Component
             return;
         }
         SaveLoadManager save = SaveLoadManager.Instance!;
-        SaveScriptable<ResourceDataSO> key = resourceData.GetSave();
-        BigNumber current = StoredAmount(save.playerData, key);
-        save.playerData.resources[key] = current - amount;
+        Store(save.playerData, resourceData.GetSave(), -amount);
         save.SetDirty();
         OnResourcesUpdated?.Invoke();
         if (resourcesFrames.TryGetValue(resourceData, out ResourceFrame? frame) && frame is not null)
         {
             frame.RemoveResource(amount);
         }
+    }
+
+    /// <summary>
+    /// Adds <paramref name="change"/> to the amount stored for <paramref name="key"/> (0 when the
+    /// record holds none, which gives it its entry) and returns the amount before. One look-up of
+    /// the map, not two: each look-up of a guid key costs the map's comparer a boxed key.
+    /// </summary>
+    private static BigNumber Store(PlayerData record, SaveScriptable<ResourceDataSO> key, BigNumber change)
+    {
+        ref int stored = ref CollectionsMarshal.GetValueRefOrAddDefault(record.resources, key, out _);
+        BigNumber current = stored;
+        stored = current + change;
+        return current;
     }
 
     /// <summary>The amount the record holds for <paramref name="key"/>; 0 when it holds none.</summary>

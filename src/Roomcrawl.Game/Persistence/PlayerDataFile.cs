@@ -1,4 +1,5 @@
 using System.Formats.Nrbf;
+using Microsoft.Win32.SafeHandles;
 using Roomcrawl.Engine;
 using Roomcrawl.Engine.Serialization;
 using Roomcrawl.Game.Economy;
@@ -111,41 +112,66 @@ public static class PlayerDataFile
 
     /// <summary>
     /// Writes the save file as <see cref="PlayerDataFile.WriteFile"/> does, keeping its buffer, the
-    /// encoded names of the records and the temporary file's name from one write to the next, so
-    /// that rewriting the file within a frame makes little garbage.
+    /// record's graph (brought up to date in place), the encoded names of the records and the
+    /// temporary file's name from one write to the next, so that rewriting the file within a frame
+    /// makes no garbage once warm: serialising nothing, each file write only the file's handle.
     /// </summary>
+    /// <remarks>
+    /// <see cref="Serialize"/> and <see cref="WriteBytes"/> touch separate state: one thread may
+    /// serialise while another writes bytes it was handed, as long as each stays on its own thread.
+    /// </remarks>
     public sealed class Writer
     {
-        private readonly NrbfWriter nrbf = new();
+        private NrbfWriter? nrbf;
+        private Layout.Kept? graph;
         private string? lastPath;
         private string? temporary;
         private string? folder;
+        private readonly LinuxTemporaryFile? native = LinuxTemporaryFile.IfAvailable();
 
         /// <summary>The bytes of the file for <paramref name="data"/>, valid until the next call.</summary>
-        public ReadOnlyMemory<byte> Serialize(PlayerData data) => nrbf.Serialize(Layout.Ours.ToGraph(data));
+        public ReadOnlyMemory<byte> Serialize(PlayerData data)
+        {
+            ArgumentNullException.ThrowIfNull(data);
+            nrbf ??= new NrbfWriter();
+            graph ??= Layout.Ours.Keep();
+            return nrbf.Serialize(graph.Update(data));
+        }
 
         /// <inheritdoc cref="PlayerDataFile.WriteFile"/>
         public void WriteFile(string path, PlayerData data)
         {
             ArgumentNullException.ThrowIfNull(path);
-            ReadOnlySpan<byte> bytes = Serialize(data).Span;
+            WriteBytes(path, Serialize(data).Span);
+        }
+
+        /// <summary>
+        /// Writes the bytes of a save file (from <see cref="Serialize"/>) to <paramref name="path"/>
+        /// as <see cref="PlayerDataFile.WriteFile"/> does: through the temporary file, flushed to the
+        /// disk, then renamed over the old file, which a failure leaves untouched.
+        /// </summary>
+        public void WriteBytes(string path, ReadOnlySpan<byte> bytes)
+        {
+            ArgumentNullException.ThrowIfNull(path);
             if (!string.Equals(path, lastPath, StringComparison.Ordinal))
             {
                 temporary = path + TemporarySuffix;
                 folder = Path.GetDirectoryName(path);
                 lastPath = path;
             }
-            if (!string.IsNullOrEmpty(folder))
+            // Asked first: creating a folder that is there costs a DirectoryInfo at every write.
+            if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder))
             {
                 Directory.CreateDirectory(folder);
             }
             try
             {
-                // The bytes are already whole in memory: the stream needs no buffer of its own.
-                using (var stream = new FileStream(temporary!, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+                if (native is null || !native.TryWrite(temporary!, bytes))
                 {
-                    stream.Write(bytes);
-                    stream.Flush(flushToDisk: true);
+                    // The bytes are already whole in memory: a bare handle, without a stream around it.
+                    using SafeFileHandle handle = File.OpenHandle(temporary!, FileMode.Create, FileAccess.Write, FileShare.None);
+                    RandomAccess.Write(handle, bytes, fileOffset: 0);
+                    RandomAccess.FlushToDisk(handle);
                 }
                 File.Move(temporary!, path, overwrite: true);
             }
@@ -212,6 +238,94 @@ public static class PlayerDataFile
                 ? null
                 : new NrbfObject(gameSettings, SettingsMap(data.gameSettings.settingsState));
             return new NrbfObject(playerData, settingsObject, ResourcesMap(data.resources), data.currentLevel, data.currentTutorialPhase);
+        }
+
+        /// <summary>A graph of the record to keep from write to write (see <see cref="Kept"/>).</summary>
+        public Kept Keep() => new(this);
+
+        /// <summary>
+        /// The graph <see cref="ToGraph"/> builds, kept and brought up to date in place: the numbers
+        /// are cells, the maps kept maps, and each pair keeps its key object, so that a record whose
+        /// maps keep their number of entries is written without building or boxing anything.
+        /// </summary>
+        public sealed class Kept
+        {
+            private readonly Layout layout;
+            private readonly NrbfObject root;
+            private readonly NrbfObject settingsObject;
+            private readonly NrbfInt32Cell currentLevel = new();
+            private readonly NrbfInt32Cell currentTutorialPhase = new();
+            private readonly NrbfDictionaryShape.Kept resourcesMap;
+            private readonly NrbfDictionaryShape.Kept settingsMap;
+
+            internal Kept(Layout layout)
+            {
+                this.layout = layout;
+                settingsObject = new NrbfObject(layout.gameSettings, [null]);
+                root = new NrbfObject(layout.playerData, null, null, currentLevel, currentTutorialPhase);
+                resourcesMap = layout.resources.Keep();
+                settingsMap = layout.settings.Keep();
+            }
+
+            /// <summary>The graph of <paramref name="data"/>, valid until the next call.</summary>
+            public NrbfObject Update(PlayerData data)
+            {
+                ArgumentNullException.ThrowIfNull(data);
+                if (data.gameSettings is { } settings)
+                {
+                    settingsObject.Set(0, settings.settingsState is { } states ? Settings(states) : null);
+                    root.Set(0, settingsObject);
+                }
+                else
+                {
+                    root.Set(0, null);
+                }
+                root.Set(1, data.resources is { } resources ? Resources(resources) : null);
+                currentLevel.Value = data.currentLevel;
+                currentTutorialPhase.Value = data.currentTutorialPhase;
+                return root;
+            }
+
+            private NrbfObject Resources(SDictionary<SaveScriptable<ResourceDataSO>, int> map)
+            {
+                NrbfObject mapObject = resourcesMap.Update(map.Count, map.EnsureCapacity(0), map.Count);
+                int i = 0;
+                foreach (KeyValuePair<SaveScriptable<ResourceDataSO>, int> entry in map)
+                {
+                    NrbfObject pair = resourcesMap.Pair(i++);
+                    if (pair.Values[0] is not NrbfObject key)
+                    {
+                        key = new NrbfObject(layout.guid, [null]);
+                        pair.Set(0, key);
+                    }
+                    key.Set(0, entry.Key.Guid);
+                    if (pair.Values[1] is not NrbfInt32Cell amount)
+                    {
+                        amount = new NrbfInt32Cell();
+                        pair.Set(1, amount);
+                    }
+                    amount.Value = entry.Value;
+                }
+                return mapObject;
+            }
+
+            private NrbfObject Settings(SDictionary<GameSettings.SettingsType, bool> map)
+            {
+                NrbfObject mapObject = settingsMap.Update(map.Count, map.EnsureCapacity(0), map.Count);
+                int i = 0;
+                foreach (KeyValuePair<GameSettings.SettingsType, bool> entry in map)
+                {
+                    NrbfObject pair = settingsMap.Pair(i++);
+                    if (pair.Values[0] is not NrbfObject key)
+                    {
+                        key = new NrbfObject(layout.settingsType, new NrbfInt32Cell());
+                        pair.Set(0, key);
+                    }
+                    ((NrbfInt32Cell)key.Values[0]!).Value = (int)entry.Key;
+                    pair.Set(1, entry.Value ? True : False);
+                }
+                return mapObject;
+            }
         }
 
         // The platform map's names for a map of these key and value types: its class, the default

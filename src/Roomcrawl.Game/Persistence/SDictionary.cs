@@ -28,13 +28,18 @@ public class SDictionary<TKey, TValue> : Dictionary<TKey, TValue>, ISerializatio
     [NonSerialized]
     protected bool _error;
 
+    // Keys that are references to saved assets compare through their own comparer: the
+    // platform's default for a structure that is not IEquatable boxes both keys on every look-up.
+    private static readonly IEqualityComparer<TKey>? KeyComparer = SaveScriptableComparer.For<TKey>();
+
     public SDictionary()
+        : base(KeyComparer)
     {
         _list = new List<Pair>();
     }
 
     public SDictionary(IDictionary<TKey, TValue> dictionary)
-        : base(dictionary)
+        : base(dictionary, KeyComparer)
     {
         _list = new List<Pair>();
     }
@@ -52,7 +57,7 @@ public class SDictionary<TKey, TValue> : Dictionary<TKey, TValue>, ISerializatio
     }
 
     public SDictionary(int capacity)
-        : base(capacity)
+        : base(capacity, KeyComparer)
     {
         _list = new List<Pair>();
     }

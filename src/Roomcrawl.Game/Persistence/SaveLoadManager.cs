@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.ExceptionServices;
 using Roomcrawl.Engine;
 using Roomcrawl.Engine.Serialization;
 using Roomcrawl.Game.Economy;
@@ -22,6 +23,11 @@ namespace Roomcrawl.Game.Persistence;
 /// A write that fails is logged once per failing streak (<see cref="SavingProblem"/>) and tried
 /// again on a later frame. <see cref="StatusVersion"/> moves whenever either changes, so the
 /// interface can tell the player.</para>
+/// <para>With <see cref="StartBackgroundWrites"/> (the program's hosts switch it on) the record is
+/// still serialised in the frame's late update, but the bytes go to disk on a writer thread
+/// (<see cref="BackgroundSaveWriter"/>), and how each write ended is taken back in a later late
+/// update, with the same log lines, status and retry. Whatever ends the process first waits for
+/// that thread (<see cref="WaitForWrites"/>).</para>
 /// </remarks>
 public class SaveLoadManager : Component
 {
@@ -45,6 +51,7 @@ public class SaveLoadManager : Component
     private bool dirty;
     private bool writesBlocked;
     private bool lastWriteFailed;
+    private BackgroundSaveWriter? background;
 
     /// <summary>The surviving save manager; null until the first one is created.</summary>
     public static SaveLoadManager? Instance { get; private set; }
@@ -72,6 +79,12 @@ public class SaveLoadManager : Component
 
     /// <summary>Writes completed since creation (for tests and tools).</summary>
     internal int WritesCompleted { get; private set; }
+
+    /// <summary>True once the file is written on the writer thread (<see cref="StartBackgroundWrites"/>).</summary>
+    public bool WritesInBackground => background is not null;
+
+    /// <summary>The writer thread, for tests that line writes up on it; null while writes are done in the frame.</summary>
+    internal BackgroundSaveWriter? BackgroundWriter => background;
 
     /// <summary>The record in use (the same object as <see cref="playerData"/>).</summary>
     public PlayerData GetPlayerData() => playerData;
@@ -104,17 +117,73 @@ public class SaveLoadManager : Component
         {
             Instance = null;
         }
+        if (background is { } writer)
+        {
+            // What was handed over is the record as it stood after a whole frame: it goes to disk.
+            WaitForWrites();
+            background = null;
+            writer.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// From now on the file is written on a writer thread: the frame only serialises the record
+    /// (a few microseconds) instead of also waiting for the disk. The host calls this once the
+    /// scene is built; <see cref="SaveGame"/> and the failure handling keep their meaning.
+    /// </summary>
+    public void StartBackgroundWrites()
+    {
+        if (background is null && Instance == this)
+        {
+            background = new BackgroundSaveWriter();
+        }
+    }
+
+    /// <summary>
+    /// Waits until the writer thread has put on disk everything handed to it (at most
+    /// <paramref name="timeout"/>, <see cref="BackgroundSaveWriter.ExitWait"/> by default), then takes
+    /// how the writes ended, as a late update would. True when nothing is left to write; a change
+    /// not yet handed over (<see cref="IsDirty"/>) is not written here: <see cref="SaveGame"/> does that.
+    /// </summary>
+    public bool WaitForWrites(TimeSpan? timeout = null)
+    {
+        if (background is not { } writer)
+        {
+            return true;
+        }
+        bool done = writer.WaitForWrites(timeout ?? BackgroundSaveWriter.ExitWait);
+        if (!done)
+        {
+            Log.Warning($"the save file {pathInFolder} is still being written; going on without waiting longer");
+        }
+        TakeOutcomes();
+        return done;
     }
 
     /// <summary>After every update of the frame: one write if anything marked the record since the last one.</summary>
     protected override void LateUpdate()
     {
-        if (!dirty || Instance != this)
+        if (Instance != this)
+        {
+            return;
+        }
+        if (background is not null)
+        {
+            TakeOutcomes();
+        }
+        if (!dirty)
         {
             return;
         }
         dirty = false;
-        SaveGame();
+        if (background is null)
+        {
+            SaveGame();
+        }
+        else
+        {
+            HandOver();
+        }
     }
 
     /// <summary>
@@ -122,6 +191,8 @@ public class SaveLoadManager : Component
     /// complete on disk. Returns false when the write failed (logged); the record then stays
     /// marked dirty so that a later frame tries again.
     /// </summary>
+    /// <remarks>With writes in the background, the writer thread writes it and this waits for it
+    /// (and for any write before it), at most <see cref="BackgroundSaveWriter.ExitWait"/>.</remarks>
     public bool SaveGame()
     {
         if (writesBlocked)
@@ -129,23 +200,87 @@ public class SaveLoadManager : Component
             dirty = true;
             return false;
         }
+        if (background is not null)
+        {
+            dirty = false;
+            return HandOver() && WaitForWrites() && !lastWriteFailed;
+        }
         string path = CurrentFilePath();
         try
         {
             fileWriter.WriteFile(path, playerData);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        catch (Exception ex) when (IsWriteFailure(ex))
         {
-            if (!lastWriteFailed)
-            {
-                Log.Warning($"could not write the save file {path} ({ex.Message}); trying again on a later frame");
-                SavingProblem = SaveFileProblem.Describe(ex, path);
-                StatusVersion++;
-            }
-            lastWriteFailed = true;
+            WriteFailed(path, ex);
+            return false;
+        }
+        WriteSucceeded(path);
+        return true;
+    }
+
+    /// <summary>Serialises the record now and hands the bytes to the writer thread; false when serialising failed.</summary>
+    private bool HandOver()
+    {
+        if (writesBlocked)
+        {
             dirty = true;
             return false;
         }
+        string path = CurrentFilePath();
+        ReadOnlyMemory<byte> bytes;
+        try
+        {
+            bytes = fileWriter.Serialize(playerData);
+        }
+        catch (ArgumentException ex)
+        {
+            // A value the file cannot hold fails as the write would have failed in the frame.
+            WriteFailed(path, ex);
+            return false;
+        }
+        background!.Write(path, bytes.Span);
+        return true;
+    }
+
+    /// <summary>How the writer thread's writes ended, in their order, handled here as a write in the frame would be.</summary>
+    private void TakeOutcomes()
+    {
+        while (background!.TryTakeOutcome(out BackgroundSaveWriter.Outcome outcome))
+        {
+            if (outcome.Error is null)
+            {
+                WriteSucceeded(outcome.Path);
+            }
+            else if (IsWriteFailure(outcome.Error))
+            {
+                WriteFailed(outcome.Path, outcome.Error);
+            }
+            else
+            {
+                // Not a failure of the disk: raised here, as it would have been from a write in the frame.
+                ExceptionDispatchInfo.Throw(outcome.Error);
+            }
+        }
+    }
+
+    private static bool IsWriteFailure(Exception ex) =>
+        ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException;
+
+    private void WriteFailed(string path, Exception ex)
+    {
+        if (!lastWriteFailed)
+        {
+            Log.Warning($"could not write the save file {path} ({ex.Message}); trying again on a later frame");
+            SavingProblem = SaveFileProblem.Describe(ex, path);
+            StatusVersion++;
+        }
+        lastWriteFailed = true;
+        dirty = true;
+    }
+
+    private void WriteSucceeded(string path)
+    {
         if (lastWriteFailed)
         {
             Log.Info($"the save file {path} is written again");
@@ -154,7 +289,6 @@ public class SaveLoadManager : Component
             StatusVersion++;
         }
         WritesCompleted++;
-        return true;
     }
 
     /// <summary><see cref="FilePath"/>, put together again only when the data folder changed.</summary>
@@ -176,6 +310,8 @@ public class SaveLoadManager : Component
     /// </summary>
     public void ResetPlayerData()
     {
+        // A write still under way would bring the file back after the delete.
+        WaitForWrites();
         string path = FilePath;
         if (!File.Exists(path))
         {

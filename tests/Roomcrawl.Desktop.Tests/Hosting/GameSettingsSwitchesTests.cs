@@ -80,6 +80,25 @@ public sealed class GameSettingsSwitchesTests : IDisposable
         Assert.Contains("\"music\": false", Dump(), StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void With_writes_in_the_background_the_way_out_leaves_the_newest_record_on_disk(bool frameRanAfterToggle)
+    {
+        SaveLoadManager manager = StartManager();
+        manager.StartBackgroundWrites();
+
+        Assert.True(GameSettingsSwitches.Toggle(SettingsType.music));
+        if (frameRanAfterToggle)
+        {
+            world.Step(1f / 60f); // handed to the writer thread, perhaps not on disk yet
+        }
+
+        Assert.Equal(!frameRanAfterToggle, GameSettingsSwitches.FlushSave());
+        Assert.False(manager.IsDirty);
+        Assert.Contains("\"music\": false", Dump(), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Haptics_flips_without_touching_the_volume()
     {

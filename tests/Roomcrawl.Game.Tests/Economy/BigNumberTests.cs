@@ -89,6 +89,50 @@ public class BigNumberTests
         Assert.Equal("\u22122,5", new BigNumber(-2.5).ToString("F1"));
     }
 
+    [Fact]
+    public void A_counter_text_shown_again_is_the_same_text_until_the_cultures_signs_change()
+    {
+        var culture = (CultureInfo)CultureInfo.InvariantCulture.Clone();
+        using var scope = new CultureScope(culture);
+        string shown = new BigNumber(1500).ToString("F0");
+        Assert.Equal("1.5K", shown);
+        Assert.Same(shown, new BigNumber(1500).ToString());
+
+        // The same culture object changed after the text was made.
+        culture.NumberFormat.NumberDecimalSeparator = ",";
+        culture.NumberFormat.NegativeSign = "\u2212";
+        culture.NumberFormat.PositiveSign = "p";
+        Assert.Equal("1,5K", new BigNumber(1500).ToString("F0"));
+        Assert.Equal("\u22121500", new BigNumber(-1500).ToString("F0"));
+        Assert.Equal("1,000000ep021", new BigNumber(1e21).ToString("F0"));
+        culture.NumberFormat.NaNSymbol = "nan";
+        Assert.Equal("nan", new BigNumber(double.NaN).ToString("F0"));
+        using (new CultureScope(CultureInfo.InvariantCulture))
+        {
+            Assert.Equal("1.5K", new BigNumber(1500).ToString("F0"));
+            Assert.Equal("NaN", new BigNumber(double.NaN).ToString("F0"));
+        }
+    }
+
+    [Fact]
+    public void Many_amounts_shown_in_turn_each_keep_their_own_text()
+    {
+        using var culture = new CultureScope(CultureInfo.InvariantCulture);
+
+        // Far more amounts than texts are kept, so many share a place; each pass checks every one.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (int n = -999; n <= 999; n++)
+            {
+                Assert.Equal(n.ToString(CultureInfo.InvariantCulture), new BigNumber(n).ToString("F0"));
+                if (n > 0)
+                {
+                    Assert.Equal(n.ToString(CultureInfo.InvariantCulture) + ".0K", new BigNumber(n * 1000).ToString("F0"));
+                }
+            }
+        }
+    }
+
     [Theory]
     [InlineData("", 0.0)]
     [InlineData("   ", 0.0)]

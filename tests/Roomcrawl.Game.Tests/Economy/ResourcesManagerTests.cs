@@ -191,6 +191,36 @@ public sealed class ResourcesManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_fly_in_nested_in_a_looping_sequence_lands_with_its_own_amounts_each_time_while_other_payments_land()
+    {
+        int called = 0;
+        Sequence outer = world.Tweens.Sequence()
+            .Append(bar.Manager.AddResource(coins, 5, animated: false, spawnPos: null, screenSpacePos: true, onComplete: () => called++))
+            .AppendInterval(0.5f)
+            .SetLoops(2);
+        Step(2);
+        Assert.Equal("105", Text);
+        Assert.Equal(1, called);
+
+        // Payments that play by themselves land in between, and their arrivals are reused.
+        for (int i = 0; i < 3; i++)
+        {
+            bar.Manager.AddResource(coins, 2, animated: false, spawnPos: null, screenSpacePos: true, onComplete: null);
+            Step(2);
+        }
+        Assert.Equal("111", Text);
+
+        Step(30); // the outer sequence's second loop passes the nested fly-in's end again
+        Assert.Equal("105", Text);
+        Assert.Equal(2, bar.AddedTexts(coins).Count(t => t == "+5"));
+        Assert.Equal(3, bar.AddedTexts(coins).Count(t => t == "+2"));
+        Assert.Equal(2, called);
+        Step(30);
+        Assert.False(outer.IsActive);
+        Assert.Equal(2, called);
+    }
+
+    [Fact]
     public void A_large_amount_reads_plainly_at_creation_and_with_a_suffix_after_an_addition()
     {
         var gems = new ResourceDataSO { name = "Gems", guid = "gems" };

@@ -89,8 +89,14 @@ public class PlayerDataFileTests
     public void Under_the_other_builds_names_the_file_is_byte_for_byte_the_one_that_build_wrote(string sample, bool withResources)
     {
         byte[] ours = PlayerDataFile.ToBytes(Records.Sample(withResources), ForeignLayout());
+        // The graph a kept writer updates in place, after it held the other record.
+        PlayerDataFile.Layout.Kept kept = ForeignLayout().Keep();
+        _ = kept.Update(Records.Sample(!withResources));
+        byte[] fromKept = new NrbfWriter().Serialize(kept.Update(Records.Sample(withResources))).ToArray();
 
-        Assert.Equal(Convert.ToHexString(File.ReadAllBytes(Records.Fixture(sample))), Convert.ToHexString(ours));
+        string expected = Convert.ToHexString(File.ReadAllBytes(Records.Fixture(sample)));
+        Assert.Equal(expected, Convert.ToHexString(ours));
+        Assert.Equal(expected, Convert.ToHexString(fromKept));
     }
 
     [Fact]
@@ -249,14 +255,87 @@ public class PlayerDataFileTests
         // Between writes a kept writer forgets its ids but keeps encoded names and its buffers:
         // a record after a larger or a different one, and a guid longer than the buffers first
         // are, must still come out exactly as written alone.
+        // Its graph is kept too: maps that grow, shrink, empty and come back, blocks that are
+        // missing, and amounts and settings changed in place must all reach the bytes.
         PlayerData longer = Records.Sample();
         longer.resources.Add(Records.Key(new string('é', 300)), 9);
-        PlayerData[] records = [Records.Sample(), longer, Records.Authored(), Records.Sample(withResources: false), Records.Sample()];
+        PlayerData emptied = Records.Sample();
+        emptied.resources.Clear(); // buckets without entries
+        PlayerData noSettings = Records.Sample();
+        noSettings.gameSettings = null!;
+        PlayerData noBlocks = Records.Authored();
+        noBlocks.resources = null!;
+        noBlocks.gameSettings.settingsState = null!;
+        PlayerData changed = Records.Sample();
+        changed.resources[Records.Key("coins")] = -5;
+        changed.gameSettings.settingsState[GameSettings.SettingsType.music] = true;
+        changed.gameSettings.settingsState.Remove(GameSettings.SettingsType.sfx);
+        changed.currentLevel = int.MaxValue;
+        PlayerData[] records = [Records.Sample(), longer, Records.Authored(), Records.Sample(withResources: false), emptied,
+            noSettings, noBlocks, Records.Sample(), changed, Records.Sample()];
         var writer = new PlayerDataFile.Writer();
 
         foreach (PlayerData record in records)
         {
             Assert.Equal(Convert.ToHexString(PlayerDataFile.ToBytes(record)), Convert.ToHexString(writer.Serialize(record).Span));
+        }
+    }
+
+    [Fact]
+    public void A_kept_writer_serialises_a_changing_record_without_allocating_once_warm()
+    {
+        PlayerData record = Records.Sample();
+        var writer = new PlayerDataFile.Writer();
+        _ = writer.Serialize(record);
+        var coins = Records.Key("coins");
+
+        long allocated = 0;
+        for (int i = 0; i < 100; i++)
+        {
+            // Counted around the serialising only.
+            record.resources[coins] = i * 1000;
+            record.currentLevel = i;
+            record.gameSettings.settingsState[GameSettings.SettingsType.sfx] = i % 2 == 0;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            _ = writer.Serialize(record);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(Convert.ToHexString(PlayerDataFile.ToBytes(record)), Convert.ToHexString(writer.Serialize(record).Span));
+    }
+
+    [Fact]
+    public void A_kept_writer_puts_a_changing_record_on_disk_without_allocating_once_warm_on_linux()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return; // elsewhere every write makes the platform's file handle
+        }
+        string folder = Path.Combine(Path.GetTempPath(), "roomcrawl-write-" + Guid.NewGuid().ToString("N"));
+        string path = folder + "/playerData.dat";
+        PlayerData record = Records.Sample();
+        var coins = Records.Key("coins");
+        var writer = new PlayerDataFile.Writer();
+        try
+        {
+            writer.WriteFile(path, record);
+            long allocated = 0;
+            for (int i = 0; i < 20; i++)
+            {
+                record.resources[coins] = i * 1000;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                writer.WriteFile(path, record);
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+
+            Assert.Equal(0, allocated);
+            Assert.Equal(PlayerDataFile.ToBytes(record), File.ReadAllBytes(path));
+            Assert.Equal(["playerData.dat"], Directory.GetFiles(folder).Select(Path.GetFileName));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
         }
     }
 

@@ -95,6 +95,29 @@ public sealed class SaveScriptableTests : IDisposable
         Assert.Equal("MyResources", ScriptableSaveManager.ResourcesFolder);
     }
 
+    [Fact]
+    public void Record_maps_find_their_keys_by_guid_without_boxing()
+    {
+        var amounts = new SDictionary<SaveScriptable<ResourceDataSO>, int>
+        {
+            [new SaveScriptable<ResourceDataSO>("coins")] = 5,
+            [new SaveScriptable<ResourceDataSO>(null)] = 1,
+        };
+        var key = new SaveScriptable<ResourceDataSO>(new string("coins".AsSpan()));
+        Assert.True(amounts.TryGetValue(key, out _)); // warm
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        bool found = amounts.TryGetValue(key, out int coins);
+        amounts[key] = coins + 1;
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(found);
+        Assert.Equal(6, amounts[new SaveScriptable<ResourceDataSO>("coins")]);
+        Assert.Equal(1, amounts[default]);
+        Assert.False(amounts.ContainsKey(new SaveScriptable<ResourceDataSO>("gems")));
+        Assert.Equal(0, allocated);
+    }
+
     private sealed class OtherAsset : SavableScriptableObject
     {
     }

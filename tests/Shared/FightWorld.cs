@@ -6,9 +6,8 @@ using Roomcrawl.Game.Economy;
 using Roomcrawl.Game.Persistence;
 using Roomcrawl.Game.Presentation;
 using Roomcrawl.Game.Progression;
-using Roomcrawl.TestSupport;
 
-namespace Roomcrawl.Benchmarks.Combat;
+namespace Roomcrawl.TestSupport;
 
 /// <summary>
 /// The game's main scene from the content folder with a fight added: the authored hero, given
@@ -27,6 +26,8 @@ internal sealed class FightWorld : IDisposable
     public const float Frame = 1f / 60f;
 
     private readonly string folder = Path.Combine(Path.GetTempPath(), "roomcrawl-bench-" + Guid.NewGuid().ToString("N"));
+    private readonly Room room;
+    private readonly List<EnemyController> enemies = new();
 
     public FightWorld(bool busy, bool rewards = true)
     {
@@ -37,6 +38,8 @@ internal sealed class FightWorld : IDisposable
         World = new World(GameContent.Scenes(content));
         World.Random.Reseed(1); // the same fight every time
         World.BuildScene(0);
+        // As the program's hosts do: the save file goes to disk on the save manager's writer thread.
+        SaveLoadManager.Instance!.StartBackgroundWrites();
         World.Audio.Recording = false; // the host drains the plays; nothing here does
         World.Step(Frame);
 
@@ -101,10 +104,12 @@ internal sealed class FightWorld : IDisposable
         }
         for (int i = 0; i < 12; i++)
         {
-            SceneNode node = World.Instantiate(enemyTemplate, room.content);
-            node.Position = new Vec3(-2.75f + 0.5f * i, 0f, 13f + 0.6f * (i % 4));
-            room.enemies.Add(node.GetComponent<EnemyController>()!);
+            EnemyController enemy = World.Instantiate(enemyTemplate, room.content).GetComponent<EnemyController>()!;
+            enemy.Node.Position = StartPosition(i);
+            room.enemies.Add(enemy);
+            enemies.Add(enemy);
         }
+        this.room = room;
         Enemies = room.enemies.Count;
         // As the game's scene does for the templates it reads.
         Prepared = content.PrepareCopies();
@@ -130,6 +135,47 @@ internal sealed class FightWorld : IDisposable
             World.Step(Frame);
         }
     }
+
+    /// <summary>
+    /// The same fight again in this world and with the same twelve enemies: the living ones leave
+    /// the room without dying (so it is not cleared), what the fight left plays out, and then all
+    /// twelve stand where they first stood with full hit points, the random numbers where they
+    /// were and the hero's hit points and weapons' cooldowns full.
+    /// </summary>
+    /// <remarks>
+    /// A fight is busiest late, as enemies die together, and a fresh enemy's first hits are its
+    /// own first: the pools of reused copies, tweens and shapes, the lists that hold them and each
+    /// enemy's own lists reach their largest in the fight for the first time. In the second fight
+    /// they have all been that large before.
+    /// </remarks>
+    public void Again()
+    {
+        room.enemies.Clear();
+        foreach (EnemyController enemy in enemies)
+        {
+            enemy.Node.SetActive(false);
+        }
+        Step(300);
+        PlayerController hero = PlayerController.Instance!;
+        hero.currentHp = hero.initialHp;
+        World.Random.Reseed(1);
+        for (int i = 0; i < enemies.Count; i++)
+        {
+            EnemyController enemy = enemies[i];
+            enemy.currentHp = enemy.enemyDataSO!.hp;
+            if (enemy.hpBarFill is { } fill)
+            {
+                fill.size = new Vec2(1f, fill.size.y);
+            }
+            enemy.isStunned = false;
+            enemy.Node.Position = StartPosition(i);
+            enemy.Node.SetActive(true);
+            room.enemies.Add(enemy);
+        }
+        LevelManager.Instance!.StartStage();
+    }
+
+    private static Vec3 StartPosition(int i) => new(-2.75f + 0.5f * i, 0f, 13f + 0.6f * (i % 4));
 
     private static WeaponDataSO Weapon(string name, WeaponDataSO.AttackType type, int power, float cooldown, float range, float travel,
         ObjectTemplate? shot, ObjectTemplate? hit) =>

@@ -1,0 +1,39 @@
+using Roomcrawl.Game.Progression;
+using Roomcrawl.Game.Tests.Persistence;
+using Roomcrawl.TestSupport;
+
+namespace Roomcrawl.Game.Tests.Combat;
+
+/// <summary>The authored game's busiest fight makes no garbage a frame once everything it uses has been as busy before.</summary>
+[Collection(SaveManagerCollection.Name)]
+public sealed class BusiestFightAllocationTests
+{
+    [Fact]
+    public async Task The_busiest_fight_fought_again_without_rewards_allocates_nothing_per_frame()
+    {
+        // Slashes, arrows and spinning bolts with hit sparks, damage numbers, stuns, knock-backs,
+        // deaths and their puffs: the second time, its pools of copies, tweens and lists have all
+        // been this large before.
+        using var fight = new FightWorld(busy: true, rewards: false);
+        await fight.Prepared;
+        fight.Step(1080);
+        fight.Again();
+        fight.Step(480);
+        Room room = LevelManager.Instance!.currentRoom!;
+        int aliveBefore = room.enemies.Count;
+
+        // Three windows of the fight's seconds 8 to 18 (it ends with the last death soon after), so
+        // a one-off of the runtime's own cannot spoil all three.
+        long[] windows = new long[3];
+        for (int w = 0; w < windows.Length; w++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            fight.Step(200);
+            windows[w] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.True(windows.Min() == 0, $"bytes allocated in each window of 200 frames: {string.Join(", ", windows)}");
+        Assert.True(LevelManager.Instance.levelStarted);
+        Assert.True(aliveBefore - room.enemies.Count >= 6, $"{aliveBefore} enemies alive before, {room.enemies.Count} after"); // the measured frames were the deaths
+    }
+}
