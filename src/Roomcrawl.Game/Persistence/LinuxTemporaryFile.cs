@@ -17,9 +17,10 @@ internal sealed class LinuxTemporaryFile
 {
     private const int OWronly = 0x1;
     private const int OCreat = 0x40;
-    private const int OTrunc = 0x200;
     private const int OCloexec = 0x80000;
     private const int Eintr = 4;
+    private const int LockExclusive = 2;
+    private const int LockNoWait = 4;
 
     // What a created file is given before the umask, as the platform's own file creation does.
     private const int CreateMode = 0x1B6; // 0666
@@ -31,7 +32,7 @@ internal sealed class LinuxTemporaryFile
     public static LinuxTemporaryFile? IfAvailable() => OperatingSystem.IsLinux() ? new LinuxTemporaryFile() : null;
 
     /// <summary>
-    /// Creates or empties <paramref name="file"/>, writes <paramref name="bytes"/> into it and
+    /// Creates or empties <paramref name="file"/> (once it holds the file's lock), writes <paramref name="bytes"/> into it and
     /// flushes it to disk. False when any step failed; the file may then be partly written.
     /// </summary>
     public bool TryWrite(string file, ReadOnlySpan<byte> bytes)
@@ -48,14 +49,17 @@ internal sealed class LinuxTemporaryFile
         int fd;
         do
         {
-            fd = Open(pathBytes, OWronly | OCreat | OTrunc | OCloexec, CreateMode);
+            fd = Open(pathBytes, OWronly | OCreat | OCloexec, CreateMode);
         }
         while (fd < 0 && Marshal.GetLastPInvokeError() == Eintr);
         if (fd < 0)
         {
             return false;
         }
-        bool written = WriteAll(fd, bytes) && Fsync(fd) == 0;
+        // As the platform's exclusive open does: locked first, emptied only once ours, so that a
+        // second copy of the game writing the same save cannot interleave with this one.
+        bool written = Flock(fd, LockExclusive | LockNoWait) == 0 && Ftruncate(fd, 0) == 0
+            && WriteAll(fd, bytes) && Fsync(fd) == 0;
         return Close(fd) == 0 && written;
     }
 
@@ -90,6 +94,12 @@ internal sealed class LinuxTemporaryFile
 
     [DllImport("libc", EntryPoint = "write", SetLastError = true)]
     private static extern nint Write(int fd, ref byte buffer, nint count);
+
+    [DllImport("libc", EntryPoint = "flock", SetLastError = true)]
+    private static extern int Flock(int fd, int operation);
+
+    [DllImport("libc", EntryPoint = "ftruncate", SetLastError = true)]
+    private static extern int Ftruncate(int fd, long length);
 
     [DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
     private static extern int Fsync(int fd);

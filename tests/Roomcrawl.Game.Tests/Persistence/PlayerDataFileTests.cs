@@ -382,6 +382,32 @@ public class PlayerDataFileTests
         }
     }
 
+    [Fact]
+    public void A_write_meeting_another_writer_of_the_temporary_file_fails_and_leaves_the_save_alone()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "roomcrawl-write-" + Guid.NewGuid().ToString("N"));
+        string path = folder + "/playerData.dat";
+        var writer = new PlayerDataFile.Writer();
+        try
+        {
+            writer.WriteFile(path, Records.Authored());
+            byte[] before = File.ReadAllBytes(path);
+            using (var other = new FileStream(path + ".tmp", FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                other.Write([1, 2, 3]);
+                other.Flush();
+
+                Assert.ThrowsAny<IOException>(() => writer.WriteFile(path, Records.Sample()));
+                Assert.Equal(before, File.ReadAllBytes(path));
+            }
+            Assert.Equal(before, File.ReadAllBytes(path));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     private static void AssertMap(ClassRecord map, int version, int hashSize, string comparer, string pair)
     {
         Assert.Equal(["Version", "Comparer", "HashSize", "KeyValuePairs"], map.MemberNames);
