@@ -32,10 +32,15 @@ fi
 game=("$work/game/Roomcrawl" --data-dir "$work/data" --window 540x960 --screenshot "$work/game.png" --after 0)
 empty=("$work/empty/EmptyWindow" "$work/empty.png")
 
-# One run: wall seconds, CPU seconds, peak resident MiB.
+# One run: wall seconds, CPU seconds, peak resident MiB, and seconds from the start to the first
+# frame handed to the display (both programs stamp it: ROOMCRAWL_FIRST_FRAME_STAMP).
 measure() {
-  (cd "$work" && /usr/bin/time -f "%e %U %S %M" -o "$work/time" "$@" >/dev/null 2>&1)
-  awk '{ printf "%.3f %.3f %.1f\n", $1, $2 + $3, $4 / 1024 }' "$work/time"
+  rm -f "$work/stamp"
+  local start first
+  start=$(date +%s%6N)
+  (cd "$work" && ROOMCRAWL_FIRST_FRAME_STAMP="$work/stamp" /usr/bin/time -f "%e %U %S %M" -o "$work/time" "$@" >/dev/null 2>&1)
+  first=$(head -n 1 "$work/stamp" 2>/dev/null || echo "$start")
+  awk -v first="$(( first - start ))" '{ printf "%.3f %.3f %.1f %.4f\n", $1, $2 + $3, $4 / 1024, first / 1e6 }' "$work/time"
 }
 
 measure "${game[@]}" >/dev/null
@@ -49,9 +54,10 @@ done
 
 median() { sort -n | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
 column() { awk -v c="$1" '{ print $c }' "$2" | median; }
-ratio=$(paste -d' ' "$work/a" "$work/b" | awk '{ print $1 / $4 }' | median)
-cpu_ratio=$(paste -d' ' "$work/a" "$work/b" | awk '{ print $2 / $5 }' | median)
-printf '%-14s %10s %10s %10s\n' "" "wall s" "cpu s" "peak MiB"
-printf '%-14s %10s %10s %10s\n' "game" "$(column 1 "$work/a")" "$(column 2 "$work/a")" "$(column 3 "$work/a")"
-printf '%-14s %10s %10s %10s\n' "empty window" "$(column 1 "$work/b")" "$(column 2 "$work/b")" "$(column 3 "$work/b")"
-printf 'game / empty window, median of %s pairs: wall %.2f, cpu %.2f\n' "$runs" "$ratio" "$cpu_ratio"
+ratio=$(paste -d' ' "$work/a" "$work/b" | awk '{ print $1 / $5 }' | median)
+cpu_ratio=$(paste -d' ' "$work/a" "$work/b" | awk '{ print $2 / $6 }' | median)
+first_ratio=$(paste -d' ' "$work/a" "$work/b" | awk '{ print $4 / $8 }' | median)
+printf '%-14s %10s %10s %10s %14s\n' "" "wall s" "cpu s" "peak MiB" "first frame s"
+printf '%-14s %10s %10s %10s %14s\n' "game" "$(column 1 "$work/a")" "$(column 2 "$work/a")" "$(column 3 "$work/a")" "$(column 4 "$work/a")"
+printf '%-14s %10s %10s %10s %14s\n' "empty window" "$(column 1 "$work/b")" "$(column 2 "$work/b")" "$(column 3 "$work/b")" "$(column 4 "$work/b")"
+printf 'game / empty window, median of %s pairs: wall %.2f, cpu %.2f, first frame %.2f\n' "$runs" "$ratio" "$cpu_ratio" "$first_ratio"

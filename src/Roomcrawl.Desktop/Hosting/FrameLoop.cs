@@ -97,6 +97,10 @@ internal sealed class FrameLoop
             overlays.Draw(renderer.Text, width, height);
             SceneRenderer.EndColumnOverlay();
             EndDrawing();
+            if (drawnFrames == 1)
+            {
+                FirstFrameStamp.Write();
+            }
             pump.Sample();
             if (targetFrameRate > 0)
             {
