@@ -28,6 +28,7 @@ internal sealed class FightWorld : IDisposable
     private readonly string folder = Path.Combine(Path.GetTempPath(), "roomcrawl-bench-" + Guid.NewGuid().ToString("N"));
     private readonly Room room;
     private readonly List<EnemyController> enemies = new();
+    private readonly Dictionary<SaveScriptable<ResourceDataSO>, int> startingAmounts;
 
     public FightWorld(bool busy, bool rewards = true)
     {
@@ -117,6 +118,7 @@ internal sealed class FightWorld : IDisposable
         manager.currentRoomIndex = 1;
         manager.currentRoom = room;
         manager.StartStage();
+        startingAmounts = new Dictionary<SaveScriptable<ResourceDataSO>, int>(SaveLoadManager.Instance!.playerData.resources);
     }
 
     public World World { get; }
@@ -139,8 +141,8 @@ internal sealed class FightWorld : IDisposable
     /// <summary>
     /// The same fight again in this world and with the same twelve enemies: the living ones leave
     /// the room without dying (so it is not cleared), what the fight left plays out, and then all
-    /// twelve stand where they first stood with full hit points, the random numbers where they
-    /// were and the hero's hit points and weapons' cooldowns full.
+    /// twelve stand where they first stood with full hit points, the random numbers and the
+    /// record's amounts where they were and the hero's hit points and weapons' cooldowns full.
     /// </summary>
     /// <remarks>
     /// A fight is busiest late, as enemies die together, and a fresh enemy's first hits are its
@@ -158,6 +160,12 @@ internal sealed class FightWorld : IDisposable
         Step(300);
         PlayerController hero = PlayerController.Instance!;
         hero.currentHp = hero.initialHp;
+        // The purse back where the first fight found it, so the counters show the same sums again.
+        PlayerData record = SaveLoadManager.Instance!.playerData;
+        foreach (SaveScriptable<ResourceDataSO> key in record.resources.Keys.ToList())
+        {
+            record.resources[key] = startingAmounts.GetValueOrDefault(key);
+        }
         World.Random.Reseed(1);
         for (int i = 0; i < enemies.Count; i++)
         {
