@@ -12,7 +12,11 @@ namespace Roomcrawl.Desktop;
 
 internal static class Program
 {
-    private static int Main(string[] args) => HostCommandLine.Run(args, Start);
+    private static int Main(string[] args)
+    {
+        NativePreload.Start();
+        return HostCommandLine.Run(args, Start);
+    }
 
     internal static int Start(HostOptions options, HostLog log)
     {
@@ -71,6 +75,11 @@ internal static class Program
         catch (WindowUnavailableException e)
         {
             return NoWindow(log, e.Message);
+        }
+        finally
+        {
+            // The window has its own connection to the display now (or will have none).
+            DisplayCheck.Release();
         }
         using var owned = host;
         World game;

@@ -13,8 +13,35 @@ internal static class DisplayCheck
 {
     private const string X11 = "libX11.so.6";
 
+    private static TaskCompletionSource<string?>? ahead;
+
     /// <summary>Null when a window can be opened; otherwise why not, in a few words.</summary>
-    public static string? WhyNoWindow() => WhyNoWindow(Environment.GetEnvironmentVariable);
+    /// <remarks>The answer of <see cref="AskAhead"/> when it was asked, waited for if need be.</remarks>
+    public static string? WhyNoWindow() =>
+        Volatile.Read(ref ahead) is { } asked ? asked.Task.GetAwaiter().GetResult() : WhyNoWindow(Environment.GetEnvironmentVariable);
+
+    /// <summary>
+    /// Makes <see cref="WhyNoWindow()"/> wait for the answer of the returned check, to be run on
+    /// a worker at start while the command line is read. Call once, before anything asks.
+    /// </summary>
+    public static Action AskAhead()
+    {
+        var answer = new TaskCompletionSource<string?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        Volatile.Write(ref ahead, answer);
+        return () =>
+        {
+            try
+            {
+                answer.SetResult(WhyNoWindow(Environment.GetEnvironmentVariable));
+            }
+#pragma warning disable CA1031 // Handed to whoever asks, as if they had asked themselves.
+            catch (Exception e)
+#pragma warning restore CA1031
+            {
+                answer.SetException(e);
+            }
+        };
+    }
 
     internal static string? WhyNoWindow(Func<string, string?> environment)
     {
@@ -37,6 +64,29 @@ internal static class DisplayCheck
     public static string Message(string reason) =>
         $"Roomcrawl cannot open its window: {reason}. To run without a window, use --headless.";
 
+    /// <summary>
+    /// Closes the connection the check kept open; call once the window is open (or will not be).
+    /// </summary>
+    /// <remarks>
+    /// An X server resets itself when its last client leaves, unless started with -noreset (Xvfb
+    /// and a bare X server are not): closing the check's connection before the window had its
+    /// own made the window wait for that reset, about 35 ms of the start. Kept open until then,
+    /// the server sees a client throughout.
+    /// </remarks>
+    public static void Release()
+    {
+        IntPtr connection = Interlocked.Exchange(ref held, IntPtr.Zero);
+        if (connection != IntPtr.Zero)
+        {
+            _ = XCloseDisplay(connection);
+        }
+    }
+
+    /// <summary>True while the check's connection is kept open (see <see cref="Release"/>).</summary>
+    internal static bool HoldsConnection => held != IntPtr.Zero;
+
+    private static IntPtr held;
+
     private static string? AskX11(string display)
     {
         IntPtr connection;
@@ -56,16 +106,14 @@ internal static class DisplayCheck
         {
             return $"the display {display} cannot be opened (no X server there, or it refuses this user)";
         }
-        try
-        {
-            return XQueryExtension(connection, "GLX\0"u8.ToArray(), out _, out _, out _) != 0
-                ? null
-                : $"the display {display} has no OpenGL (its X server lacks GLX)";
-        }
-        finally
+        if (XQueryExtension(connection, "GLX\0"u8.ToArray(), out _, out _, out _) == 0)
         {
             _ = XCloseDisplay(connection);
+            return $"the display {display} has no OpenGL (its X server lacks GLX)";
         }
+        Release();
+        held = connection;
+        return null;
     }
 
     [DllImport(X11)]

@@ -9,8 +9,18 @@ namespace Roomcrawl.Desktop.Interface;
 /// frame), or, where no such font exists, raylib's built-in pixel font at whole-number scales.
 /// No font file ships with the game.
 /// </summary>
+/// <remarks>
+/// A size is rasterised on the CPU (glyphs and their atlas image, which need no window) and then
+/// uploaded. <see cref="Prefetch"/> rasterises sizes on workers ahead of their first use: the
+/// renderer asks for the first frame's sizes before its 3D pass, so that only the uploads are
+/// left on the main thread when the texts are drawn. A size not prefetched is rasterised when it
+/// is first drawn, the same way.
+/// </remarks>
 internal sealed class FontBook : IDisposable
 {
+    // raylib's padding around the glyphs of a TrueType font's atlas (LoadFontEx uses the same).
+    private const int GlyphPadding = 4;
+
     private const int MaxLoaded = 24;
 
     /// <summary>Bold sans-serif fonts that come with common systems, best first.</summary>
@@ -34,12 +44,16 @@ internal sealed class FontBook : IDisposable
     private static readonly int[] Codepoints = BuildCodepoints();
 
     private readonly Dictionary<int, Font> loaded = new();
+    private readonly Dictionary<int, Task<Rasterised>> pending = new();
     private readonly List<int> loadOrder = new();
+    private readonly Lazy<byte[]?> fileData;
     private Font builtIn;
 
     public FontBook(string? fontPath)
     {
         FontPath = fontPath;
+        // Read once for every size, on whichever thread rasterises first.
+        fileData = new Lazy<byte[]?>(() => ReadFont(fontPath), LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     /// <summary>The TrueType file in use, or null for the built-in font.</summary>
@@ -90,7 +104,16 @@ internal sealed class FontBook : IDisposable
         }
         if (!loaded.TryGetValue(px, out Font font))
         {
-            font = LoadFontEx(FontPath, px, Codepoints, Codepoints.Length);
+            Rasterised glyphs;
+            if (pending.Remove(px, out Task<Rasterised>? ahead))
+            {
+                glyphs = ahead.GetAwaiter().GetResult();
+            }
+            else
+            {
+                glyphs = Rasterise(px);
+            }
+            font = Upload(glyphs, px);
             SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             loaded.Add(px, font);
             loadOrder.Add(px);
@@ -106,6 +129,127 @@ internal sealed class FontBook : IDisposable
         }
         drawSize = px;
         return font;
+    }
+
+    /// <summary>
+    /// Starts rasterising, on workers, the sizes of <paramref name="pixelSizes"/> that are not
+    /// loaded yet; <see cref="Get"/> then waits for a started one instead of rasterising it again.
+    /// </summary>
+    public void Prefetch(List<float> pixelSizes)
+    {
+        ArgumentNullException.ThrowIfNull(pixelSizes);
+        if (FontPath is null)
+        {
+            return;
+        }
+        for (int i = 0; i < pixelSizes.Count; i++)
+        {
+            int px = BucketSize(pixelSizes[i], trueType: true);
+            if (!loaded.ContainsKey(px) && !pending.ContainsKey(px))
+            {
+                pending.Add(px, Task.Run(() => Rasterise(px)));
+            }
+        }
+    }
+
+    /// <summary>Loaded and prefetched sizes (for tests).</summary>
+    internal int SizeCount => loaded.Count + pending.Count;
+
+    /// <summary>
+    /// The glyphs of one size and their atlas image, made the way raylib's LoadFontEx makes
+    /// them; CPU only, so any thread may call it. Null glyphs when the file could not be read
+    /// or held no glyphs.
+    /// </summary>
+    private unsafe Rasterised Rasterise(int px)
+    {
+        byte[]? data = fileData.Value;
+        if (data is null)
+        {
+            return default;
+        }
+        GlyphInfo* glyphs;
+        fixed (byte* bytes = data)
+        fixed (int* codepoints = Codepoints)
+        {
+            glyphs = LoadFontData(bytes, data.Length, px, codepoints, Codepoints.Length, FontType.Default);
+        }
+        if (glyphs is null)
+        {
+            return default;
+        }
+        Rectangle* recs = null;
+        Image atlas = GenImageFontAtlas(glyphs, &recs, Codepoints.Length, px, GlyphPadding, 0);
+        // As raylib does: each glyph's own image becomes its part of the atlas.
+        for (int i = 0; i < Codepoints.Length; i++)
+        {
+            UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = ImageFromImage(atlas, recs[i]);
+        }
+        return new Rasterised(glyphs, recs, atlas);
+    }
+
+    /// <summary>Uploads a rasterised size (main thread: it needs the window's GL context).</summary>
+    private static unsafe Font Upload(Rasterised glyphs, int px)
+    {
+        if (glyphs.Glyphs is null)
+        {
+            // LoadFontEx falls back the same way.
+            return GetFontDefault();
+        }
+        var font = new Font
+        {
+            BaseSize = px,
+            GlyphCount = Codepoints.Length,
+            GlyphPadding = GlyphPadding,
+            Texture = LoadTextureFromImage(glyphs.Atlas),
+            Recs = glyphs.Recs,
+            Glyphs = glyphs.Glyphs,
+        };
+        UnloadImage(glyphs.Atlas);
+        return font;
+    }
+
+    private static unsafe void Free(Rasterised glyphs)
+    {
+        if (glyphs.Glyphs is null)
+        {
+            return;
+        }
+        UnloadFontData(glyphs.Glyphs, Codepoints.Length);
+        MemFree(glyphs.Recs);
+        UnloadImage(glyphs.Atlas);
+    }
+
+    private static byte[]? ReadFont(string? path)
+    {
+        if (path is null)
+        {
+            return null;
+        }
+        try
+        {
+            return File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private readonly unsafe struct Rasterised
+    {
+        public Rasterised(GlyphInfo* glyphs, Rectangle* recs, Image atlas)
+        {
+            Glyphs = glyphs;
+            Recs = recs;
+            Atlas = atlas;
+        }
+
+        public GlyphInfo* Glyphs { get; }
+
+        public Rectangle* Recs { get; }
+
+        public Image Atlas { get; }
     }
 
     /// <summary>
@@ -136,6 +280,11 @@ internal sealed class FontBook : IDisposable
 
     public void Dispose()
     {
+        foreach (Task<Rasterised> ahead in pending.Values)
+        {
+            Free(ahead.GetAwaiter().GetResult());
+        }
+        pending.Clear();
         foreach (Font font in loaded.Values)
         {
             UnloadFont(font);

@@ -50,12 +50,27 @@ internal sealed class InterfaceRenderer
             IReadOnlyList<SceneNode> children = canvas.Node.Children;
             for (int k = 0; k < children.Count; k++)
             {
-                Visit(children[k], canvas.Scale, stats);
+                Visit(children[k], canvas.Scale, stats, null);
             }
         }
     }
 
-    private void Visit(SceneNode node, float canvasScale, RenderStats stats)
+    /// <summary>Adds to <paramref name="into"/> the pixel size of every text <see cref="Draw"/> would draw now, drawing nothing.</summary>
+    public void CollectTextSizes(List<Canvas> canvases, List<float> into)
+    {
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            Canvas canvas = canvases[i];
+            IReadOnlyList<SceneNode> children = canvas.Node.Children;
+            for (int k = 0; k < children.Count; k++)
+            {
+                Visit(children[k], canvas.Scale, null, into);
+            }
+        }
+    }
+
+    // With textSizes, only the sizes of the texts are gathered.
+    private void Visit(SceneNode node, float canvasScale, RenderStats? stats, List<float>? textSizes)
     {
         if (!node.ActiveInHierarchy || node.IsDestroyed)
         {
@@ -66,20 +81,27 @@ internal sealed class InterfaceRenderer
         {
             Rect rect = element.ScreenRect;
             UIImage? image = node.GetComponent<UIImage>();
-            if (image is not null && image.IsActiveAndEnabled)
+            if (image is not null && image.IsActiveAndEnabled && stats is not null)
             {
                 DrawImage(image, rect, canvasScale * element.ChainScale, stats);
             }
             UIText? label = node.GetComponent<UIText>();
             if (label is not null && label.IsActiveAndEnabled)
             {
-                DrawLabel(label, rect, canvasScale * element.ChainScale, stats);
+                if (stats is not null)
+                {
+                    DrawLabel(label, rect, canvasScale * element.ChainScale, stats);
+                }
+                else if (label.text.Length > 0 && label.color.a > 0f)
+                {
+                    textSizes?.Add(label.fontSize * canvasScale * element.ChainScale);
+                }
             }
         }
         IReadOnlyList<SceneNode> children = node.Children;
         for (int i = 0; i < children.Count; i++)
         {
-            Visit(children[i], canvasScale, stats);
+            Visit(children[i], canvasScale, stats, textSizes);
         }
     }
 

@@ -25,6 +25,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly WorldTextPass worldTexts;
     private readonly InterfaceRenderer ui;
     private readonly ColumnBackdrop backdrop = new();
+    private List<float>? firstTextSizes = new();
 
     public SceneRenderer(string? fontPath)
     {
@@ -51,6 +52,10 @@ internal sealed class SceneRenderer : IDisposable
 
         EngineCamera? camera = world.MainCamera;
         bool seeing = camera is not null && camera.IsActiveAndEnabled;
+        if (firstTextSizes is not null)
+        {
+            PrefetchFirstFonts(camera, seeing, width, height);
+        }
         Color background = seeing ? InterfaceRenderer.ToRaylib(camera!.backgroundColor) : Color.Black;
         backdrop.Draw(column, GetScreenWidth(), GetScreenHeight(), background);
 
@@ -79,6 +84,20 @@ internal sealed class SceneRenderer : IDisposable
         ui.Draw(scene.Canvases, Stats);
         EndMode2D();
         EndScissorMode();
+    }
+
+    // The first frame's fonts are rasterised on workers while its 3D pass is drawn: only their
+    // uploads are left for when its texts are drawn.
+    private void PrefetchFirstFonts(EngineCamera? camera, bool seeing, int width, int height)
+    {
+        List<float> sizes = firstTextSizes!;
+        firstTextSizes = null;
+        if (seeing)
+        {
+            WorldTextPass.CollectTextSizes(scene.WorldTexts, camera!, width, height, sizes);
+        }
+        ui.CollectTextSizes(scene.Canvases, sizes);
+        Fonts.Prefetch(sizes);
     }
 
     /// <summary>

@@ -61,7 +61,7 @@ internal sealed class SpriteAtlas : IDisposable
         if (newPage)
         {
             int extent = packer.PageExtent(region.Page);
-            Image blank = GenImageColor(extent, extent, Color.Blank);
+            Image blank = BlankPage(extent);
             Texture2D texture = LoadTextureFromImage(blank);
             UnloadImage(blank);
             // Pixel art: nearest texel, no smoothing.
@@ -71,6 +71,20 @@ internal sealed class SpriteAtlas : IDisposable
         }
         return region;
     }
+
+    /// <summary>
+    /// A transparent page to upload: memory from raylib's allocator, which zeroes it (freed by
+    /// <c>UnloadImage</c>). raylib's <c>GenImageColor</c> wrote the 4 MiB of a page a pixel at a
+    /// time, about 4 ms before the first frame; zeroed pages cost nothing to make.
+    /// </summary>
+    private static unsafe Image BlankPage(int extent) => new()
+    {
+        Data = MemAlloc((uint)(extent * extent * 4)),
+        Width = extent,
+        Height = extent,
+        Mipmaps = 1,
+        Format = PixelFormat.UncompressedR8G8B8A8,
+    };
 
     private void Upload(AtlasRegion region, byte[] rgba) =>
         UpdateTextureRec(pages[region.Page], new Rectangle(region.X, region.Y, region.Width, region.Height), rgba);

@@ -26,15 +26,34 @@ internal sealed class WorldTextPass
         for (int i = 0; i < texts.Count; i++)
         {
             UIText label = texts[i];
-            Vec3 screen = camera.Project(label.Node.Position, screenWidth, screenHeight);
-            if (screen.z <= camera.nearClip)
+            if (!Place(label, camera, screenWidth, screenHeight, tan, out Vec3 screen, out float pixelSize))
             {
                 continue;
             }
-            float pixelSize = PixelSize(label.fontSize, label.Node.LossyScale.y, screen.z, tan, screenHeight);
             text.Draw(label.text, new Vector2(screen.x, screen.y), pixelSize, label.alignment, InterfaceRenderer.ToRaylib(label.color), label.outline);
             stats.CountText();
         }
+    }
+
+    /// <summary>Adds to <paramref name="into"/> the pixel size of every text <see cref="Draw"/> would draw now.</summary>
+    public static void CollectTextSizes(List<UIText> texts, EngineCamera camera, int screenWidth, int screenHeight, List<float> into)
+    {
+        float tan = MathF.Tan(camera.fieldOfView * MathF.PI / 360f);
+        for (int i = 0; i < texts.Count; i++)
+        {
+            if (texts[i].text.Length > 0 && texts[i].color.a > 0f && Place(texts[i], camera, screenWidth, screenHeight, tan, out _, out float pixelSize))
+            {
+                into.Add(pixelSize);
+            }
+        }
+    }
+
+    // Where on the screen a world text is drawn and how tall; false when it is behind the camera.
+    private static bool Place(UIText label, EngineCamera camera, int screenWidth, int screenHeight, float tanHalfFov, out Vec3 screen, out float pixelSize)
+    {
+        screen = camera.Project(label.Node.Position, screenWidth, screenHeight);
+        pixelSize = PixelSize(label.fontSize, label.Node.LossyScale.y, screen.z, tanHalfFov, screenHeight);
+        return screen.z > camera.nearClip;
     }
 
     /// <summary>

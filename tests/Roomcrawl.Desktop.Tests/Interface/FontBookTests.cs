@@ -30,3 +30,26 @@ public class FontBookTests
         Assert.InRange(sizes.Count, 1, 21);
     }
 }
+
+public class FontBookPrefetchTests
+{
+    [SkippableFact]
+    public void Prefetch_starts_one_rasterisation_per_size_and_frees_them_without_a_window()
+    {
+        string? font = FontBook.FindSystemFont();
+        Skip.If(font is null, "no system TrueType font on this machine");
+        using var book = new FontBook(font);
+        // 29.6 and 30 share a size; 52.4 and 52 too.
+        book.Prefetch([29.4f, 29.6f, 30f, 52f, 52.4f]);
+        book.Prefetch([30f]);
+        Assert.Equal(3, book.SizeCount);
+    }
+
+    [Fact]
+    public void The_built_in_font_has_nothing_to_prefetch()
+    {
+        using var book = new FontBook(null);
+        book.Prefetch([12f, 40f]);
+        Assert.Equal(0, book.SizeCount);
+    }
+}
