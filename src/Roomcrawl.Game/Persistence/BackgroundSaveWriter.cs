@@ -13,7 +13,7 @@ namespace Roomcrawl.Game.Persistence;
 /// <para>The thread does not keep the process alive, so whatever ends the process waits for it first
 /// (<see cref="WaitForWrites"/>); the end of the process itself waits as a last resort, for code that
 /// exits without the host's own finish.</para>
-/// <para>Once warm nothing here allocates but the file's handle: the two buffers swap between the
+/// <para>Once warm nothing here allocates but, off Linux, the file's handle: the two buffers swap between the
 /// frame and the thread, and the outcomes queue keeps its room.</para>
 /// </remarks>
 internal sealed class BackgroundSaveWriter : IDisposable

@@ -114,7 +114,7 @@ public static class PlayerDataFile
     /// Writes the save file as <see cref="PlayerDataFile.WriteFile"/> does, keeping its buffer, the
     /// record's graph (brought up to date in place), the encoded names of the records and the
     /// temporary file's name from one write to the next, so that rewriting the file within a frame
-    /// makes no garbage once warm: serialising nothing, each file write only the file's handle.
+    /// makes no garbage once warm: serialising nothing, each file write at most the file's handle.
     /// </summary>
     /// <remarks>
     /// <see cref="Serialize"/> and <see cref="WriteBytes"/> touch separate state: one thread may
