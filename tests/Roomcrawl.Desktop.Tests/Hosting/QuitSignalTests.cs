@@ -37,10 +37,10 @@ public sealed class QuitSignalTests : IDisposable
     }
 
     [SkippableTheory]
-    [InlineData(15, "SIGTERM")]
-    [InlineData(2, "SIGINT")]
-    [InlineData(1, "SIGHUP")]
-    public void A_setting_changed_in_the_pause_panel_is_saved_when_a_signal_ends_the_program(int signal, string name)
+    [InlineData(15, "SIGTERM", 1)]
+    [InlineData(2, "SIGINT", 2)] // Ctrl+C under a launcher that passes it on: the game gets it twice at once
+    [InlineData(1, "SIGHUP", 1)]
+    public void A_setting_changed_in_the_pause_panel_is_saved_when_a_signal_ends_the_program(int signal, string name, int times)
     {
         Skip.If(display.SkipReason is not null, display.SkipReason);
         Skip.If(XDo.SkipReason is not null, XDo.SkipReason);
@@ -75,6 +75,13 @@ public sealed class QuitSignalTests : IDisposable
         Thread.Sleep(300);
 
         game.Signal(signal);
+        for (int i = 1; i < times; i++)
+        {
+            // Apart, or the kernel merges the two while the first is pending; soon enough that
+            // the game is still answering the first.
+            Thread.Sleep(5);
+            game.Signal(signal, mayHaveExited: true);
+        }
         GameProcess.Result run = game.WaitForExit(Timeout);
         log.WriteLine(run.Error);
 
@@ -89,6 +96,16 @@ public sealed class QuitSignalTests : IDisposable
         using JsonDocument record = JsonDocument.Parse(dump.Output);
         Assert.False(record.RootElement.GetProperty("settings").GetProperty("music").GetBoolean());
         Assert.True(File.Exists(Path.Combine(folder, "window.json")), "the window's size was not remembered");
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(QuitSignals.EchoWindowMilliseconds, true)]
+    [InlineData(QuitSignals.EchoWindowMilliseconds + 1, false)]
+    [InlineData(60_000, false)]
+    public void Only_a_signal_soon_after_the_first_is_taken_for_the_same_request(long later, bool echo)
+    {
+        Assert.Equal(echo, QuitSignals.IsEcho(5_000, 5_000 + later));
     }
 
     private static Vector2 Centre(Rectangle r) => new(r.X + r.Width / 2f, r.Y + r.Height / 2f);

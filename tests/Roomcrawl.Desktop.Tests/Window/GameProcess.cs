@@ -105,9 +105,10 @@ internal sealed class GameProcess : IDisposable
     }
 
     /// <summary>Sends a POSIX signal (15 SIGTERM, 2 SIGINT, 1 SIGHUP, 9 SIGKILL) to the program itself.</summary>
-    public void Signal(int signal)
+    /// <summary>Sends <paramref name="signal"/>; with <paramref name="mayHaveExited"/>, a process already gone is not an error.</summary>
+    public void Signal(int signal, bool mayHaveExited = false)
     {
-        if (kill(process.Id, signal) != 0)
+        if (kill(process.Id, signal) != 0 && !(mayHaveExited && process.HasExited))
         {
             throw new InvalidOperationException($"signal {signal} could not be sent to {process.Id}");
         }
