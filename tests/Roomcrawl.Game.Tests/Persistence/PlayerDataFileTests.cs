@@ -305,13 +305,10 @@ public class PlayerDataFileTests
         Assert.Equal(Convert.ToHexString(PlayerDataFile.ToBytes(record)), Convert.ToHexString(writer.Serialize(record).Span));
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_kept_writer_puts_a_changing_record_on_disk_without_allocating_once_warm_on_linux()
     {
-        if (!OperatingSystem.IsLinux())
-        {
-            return; // elsewhere every write makes the platform's file handle
-        }
+        Skip.IfNot(OperatingSystem.IsLinux(), "elsewhere every write makes the platform's file handle");
         string folder = Path.Combine(Path.GetTempPath(), "roomcrawl-write-" + Guid.NewGuid().ToString("N"));
         string path = folder + "/playerData.dat";
         PlayerData record = Records.Sample();
