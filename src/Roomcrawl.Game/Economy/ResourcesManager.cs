@@ -84,8 +84,8 @@ public class ResourcesManager : Component
 
     /// <summary>
     /// Adds <paramref name="change"/> to the amount stored for <paramref name="key"/> (0 when the
-    /// record holds none, which gives it its entry) and returns the amount before. One look-up of
-    /// the map, not two: each look-up of a guid key costs the map's comparer a boxed key.
+    /// record holds none, which gives it its entry) and returns the amount before, in one look-up
+    /// of the map: a payment is on the frame's path.
     /// </summary>
     private static BigNumber Store(PlayerData record, SaveScriptable<ResourceDataSO> key, BigNumber change)
     {
