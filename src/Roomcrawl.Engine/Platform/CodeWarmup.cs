@@ -33,6 +33,7 @@ public static class CodeWarmup
         {
             try
             {
+                FrameworkWarmup.Run();
                 foreach (Assembly assembly in assemblies)
                 {
                     Prepare(assembly);
