@@ -117,10 +117,12 @@ internal sealed class CopyPlan
     {
         if (t.IsArray)
         {
+            ObjectCopier.PrepareCollection(t);
             PrepareHeld(t.GetElementType()!, seen);
         }
         else if (IsCopiedCollection(t))
         {
+            ObjectCopier.PrepareCollection(t);
             foreach (Type argument in t.GetGenericArguments())
             {
                 PrepareHeld(argument, seen);

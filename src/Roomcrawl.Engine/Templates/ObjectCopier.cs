@@ -314,6 +314,33 @@ internal sealed class ObjectCopier
         return CopyReference(value);
     }
 
+    /// <summary>
+    /// Makes, ahead of the first copy, the copy and refill of a list, array, dictionary or set
+    /// type that template fields hold, and compiles them: each is a generic method made for its
+    /// element types at run time, so nothing else compiles it before a fight first copies or
+    /// reuses something holding one (the first sword swing did, on the frame's thread).
+    /// </summary>
+    internal static void PrepareCollection(Type t)
+    {
+        PrepareGeneric(RuntimeCopies.GetOrAdd(t, static t => RuntimeCopyFor(t)));
+        PrepareGeneric(InPlaceCopies.GetOrAdd(t, static t => InPlaceCopyFor(t)));
+    }
+
+    private static void PrepareGeneric(Delegate? copy)
+    {
+        if (copy?.Method is not { IsGenericMethod: true } method)
+        {
+            return;
+        }
+        Type[] arguments = method.GetGenericArguments();
+        var handles = new RuntimeTypeHandle[arguments.Length];
+        for (int i = 0; i < arguments.Length; i++)
+        {
+            handles[i] = arguments[i].TypeHandle;
+        }
+        RuntimeHelpers.PrepareMethod(method.MethodHandle, handles);
+    }
+
     private static Func<ObjectCopier, object, object, bool>? InPlaceCopyFor(Type t)
     {
         if (t.IsArray)
