@@ -18,8 +18,17 @@ public sealed class UIButton : Component
 
     public bool interactable = true;
 
+    // A delegate, not the method itself: calling a method through reflection builds its invoker
+    // on the first call and compiles a stub for it on the second, both on the frame's thread (the
+    // press of Play, the second press of Fight). It is made again if the target or name changes.
     [NonSerialized]
-    private MethodInfo? boundMethod;
+    private Action? boundMethod;
+
+    [NonSerialized]
+    private Component? boundTarget;
+
+    [NonSerialized]
+    private string? boundName;
 
     /// <summary>Adds a handler called on every click, after the authored method.</summary>
     public void AddListener(Action handler)
@@ -42,8 +51,13 @@ public sealed class UIButton : Component
         }
         if (target is not null && method.Length > 0)
         {
-            boundMethod ??= Bind(target, method);
-            boundMethod.Invoke(target, null);
+            if (boundMethod is null || !ReferenceEquals(boundTarget, target) || !ReferenceEquals(boundName, method))
+            {
+                boundMethod = Bind(target, method).CreateDelegate<Action>(target);
+                boundTarget = target;
+                boundName = method;
+            }
+            boundMethod();
         }
         for (int i = 0; i < listeners.Count; i++)
         {
