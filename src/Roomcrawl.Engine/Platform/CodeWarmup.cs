@@ -81,6 +81,7 @@ public static class CodeWarmup
             if (!type.ContainsGenericParameters)
             {
                 prepared += PrepareType(type, called);
+                InitialiseDelegateHolder(type);
             }
         }
         foreach (Type generic in generics)
@@ -119,7 +120,13 @@ public static class CodeWarmup
         {
             return prepared;
         }
-        foreach (MethodBase callee in GenericCallees(method))
+        var holders = new HashSet<Type>();
+        List<MethodBase> callees = ReadBody(method, holders);
+        foreach (Type holder in holders)
+        {
+            InitialiseDelegateHolder(holder);
+        }
+        foreach (MethodBase callee in callees)
         {
             if (!called.Add(callee))
             {
@@ -155,7 +162,13 @@ public static class CodeWarmup
     }
 
     /// <summary>The closed generic methods, and methods of closed generic types, that a body calls or takes the address of.</summary>
-    internal static List<MethodBase> GenericCallees(MethodBase method)
+    internal static List<MethodBase> GenericCallees(MethodBase method) => ReadBody(method, null);
+
+    /// <summary>
+    /// As <see cref="GenericCallees"/>; also adds to <paramref name="staticHolders"/> the types whose
+    /// static fields the body reads or writes.
+    /// </summary>
+    private static List<MethodBase> ReadBody(MethodBase method, HashSet<Type>? staticHolders)
     {
         var found = new List<MethodBase>();
         byte[]? il;
@@ -194,6 +207,21 @@ public static class CodeWarmup
                 OperandType.InlineSwitch => 4 + 4 * (i + 4 <= il.Length ? BitConverter.ToInt32(il, i) : 0),
                 _ => 4,
             };
+            if (staticHolders is not null && op.OperandType == OperandType.InlineField && i + 4 <= il.Length)
+            {
+                try
+                {
+                    if (method.Module.ResolveField(BitConverter.ToInt32(il, i), typeArguments, methodArguments) is
+                        { IsStatic: true, DeclaringType: { ContainsGenericParameters: false } holder })
+                    {
+                        staticHolders.Add(holder);
+                    }
+                }
+                catch (Exception e) when (e is ArgumentException or TypeLoadException or MissingFieldException or BadImageFormatException)
+                {
+                    // a token this context cannot resolve: that type is set up on first use
+                }
+            }
             if (op.OperandType == OperandType.InlineMethod && i + 4 <= il.Length)
             {
                 try
@@ -214,6 +242,47 @@ public static class CodeWarmup
         }
         return found;
     }
+
+    /// <summary>
+    /// Runs ahead the static initialiser of a class of ours that holds only delegates: the
+    /// compiler's class of a type's lambdas, or a bridge such as <c>CallbackBridge&lt;T&gt;</c> for
+    /// one state type. Each runs on the first use of its class otherwise, and a first callback or
+    /// tween of a kind pays for it on the frame's thread. Making a delegate has no other effect,
+    /// and a class without an explicit static constructor may be set up at any time before its
+    /// first use, so running it early changes nothing the game does.
+    /// </summary>
+    internal static bool InitialiseDelegateHolder(Type type)
+    {
+        if (!type.Attributes.HasFlag(TypeAttributes.BeforeFieldInit) || type.ContainsGenericParameters ||
+            StoredFields.IsFramework(type))
+        {
+            return false;
+        }
+        FieldInfo[] statics = type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
+        if (statics.Length == 0)
+        {
+            return false;
+        }
+        foreach (FieldInfo field in statics)
+        {
+            // The lambdas' class keeps its one instance in a field of its own type.
+            if (field.IsLiteral || !(typeof(Delegate).IsAssignableFrom(field.FieldType) || (field.FieldType == type && IsCompilerGenerated(type))))
+            {
+                return false;
+            }
+        }
+        try
+        {
+            RuntimeHelpers.RunClassConstructor(type.TypeHandle);
+            return true;
+        }
+        catch (TypeInitializationException)
+        {
+            return false; // it fails again, where it would have failed anyway: on first use
+        }
+    }
+
+    private static bool IsCompilerGenerated(Type type) => type.IsDefined(typeof(CompilerGeneratedAttribute), false);
 
     private static void CollectClosedGenerics(Type type, HashSet<Type> found)
     {

@@ -47,4 +47,59 @@ public class CodeWarmupTests
 
         Assert.Equal(new[] { "List`1.Add", "Nullable`1.GetValueOrDefault", "CodeWarmupTests.Pick<Vec3>" }, callees);
     }
+
+    // Each holder notes in Made that its initialiser ran; only the ones holding nothing but
+    // delegates may be set up ahead, and only when they have no explicit static constructor.
+    private static readonly List<string> Made = new();
+
+    private static Action Make(string who)
+    {
+        lock (Made)
+        {
+            Made.Add(who);
+        }
+        return static () => { };
+    }
+
+    private static class Bridge<T>
+    {
+        public static readonly Action Invoke = Make("Bridge<" + typeof(T).Name + ">");
+    }
+
+    private static class Lambdas
+    {
+        public static readonly Action First = Make("Lambdas");
+        public static readonly Func<int, int> Twice = static x => x * 2;
+    }
+
+    private static class Mixed
+    {
+        public static readonly Action Invoke = Make("Mixed");
+        public static readonly int Count = 3;
+    }
+
+    private static class Explicit
+    {
+        public static readonly Action Invoke;
+
+        static Explicit() => Invoke = Make("Explicit");
+    }
+
+    [Theory]
+    [InlineData(typeof(Bridge<Mark>), "Bridge<Mark>")]
+    [InlineData(typeof(Lambdas), "Lambdas")]
+    [InlineData(typeof(Mixed), null)]
+    [InlineData(typeof(Explicit), null)]
+    [InlineData(typeof(Bridge<>), null)]
+    public void Only_classes_holding_nothing_but_delegates_are_set_up_ahead(Type type, string? made)
+    {
+        bool ran = CodeWarmup.InitialiseDelegateHolder(type);
+
+        Assert.Equal(made is not null, ran);
+        lock (Made)
+        {
+            Assert.Equal(made is not null, Made.Contains(made ?? type.Name));
+        }
+    }
 }
+
