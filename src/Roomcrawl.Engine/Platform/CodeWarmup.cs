@@ -116,15 +116,21 @@ public static class CodeWarmup
     private static int PrepareWithCallees(MethodBase method, HashSet<MethodBase> called, int depth)
     {
         int prepared = Prepare(method, InstantiationOf(method)) ? 1 : 0;
-        if (depth == 0 || method.ContainsGenericParameters)
+        if (method.ContainsGenericParameters)
         {
             return prepared;
         }
+        // The deepest bodies read too, for the bridges they use (a callback's, set by the
+        // generic method at the end of the chain); their callees are left to the first call.
         var holders = new HashSet<Type>();
         List<MethodBase> callees = ReadBody(method, holders);
         foreach (Type holder in holders)
         {
             InitialiseDelegateHolder(holder);
+        }
+        if (depth == 0)
+        {
+            return prepared;
         }
         foreach (MethodBase callee in callees)
         {
