@@ -19,9 +19,9 @@ internal static class HostCommandLine
     public static int Run(string[] args, Func<HostOptions, HostLog, int> game, TextWriter? output = null, TextWriter? error = null)
     {
         ArgumentNullException.ThrowIfNull(game);
-        TextWriter stdout = output ?? Console.Out;
-        TextWriter stderr = error ?? Console.Error;
-        RootCommand root = Build(out Func<ParseResult, HostOptions> read);
+        TextWriter stdout = output ?? LazyConsole.Out;
+        TextWriter stderr = error ?? LazyConsole.Error;
+        (RootCommand root, Func<ParseResult, HostOptions> read) = TakePrepared() ?? Build();
         root.SetAction(parsed =>
         {
             HostOptions options = read(parsed);
@@ -66,6 +66,46 @@ internal static class HostCommandLine
             return 1;
         }
         return result.Invoke(invocation);
+    }
+
+    private static Task<(RootCommand, Func<ParseResult, HostOptions>)>? prepared;
+
+    /// <summary>
+    /// Builds the command on a worker, for the next <see cref="Run"/> to take: the first use of
+    /// the command-line library costs about 10 ms, which the launch spends beside the rest of its
+    /// start instead of before it. Call once, at launch.
+    /// </summary>
+    public static void Prepare()
+    {
+        var command = new TaskCompletionSource<(RootCommand, Func<ParseResult, HostOptions>)>(TaskCreationOptions.RunContinuationsAsynchronously);
+        Volatile.Write(ref prepared, command.Task);
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                command.SetResult(Build());
+            }
+#pragma warning disable CA1031 // Thrown again by the run that takes it, as if it had built the command itself.
+            catch (Exception e)
+#pragma warning restore CA1031
+            {
+                command.SetException(e);
+            }
+        })
+        {
+            IsBackground = true,
+            Name = "command line",
+        };
+        thread.Start();
+    }
+
+    private static (RootCommand, Func<ParseResult, HostOptions>)? TakePrepared() =>
+        Interlocked.Exchange(ref prepared, null) is { } command ? command.GetAwaiter().GetResult() : null;
+
+    private static (RootCommand, Func<ParseResult, HostOptions>) Build()
+    {
+        RootCommand root = Build(out Func<ParseResult, HostOptions> read);
+        return (root, read);
     }
 
     public static string Version =>

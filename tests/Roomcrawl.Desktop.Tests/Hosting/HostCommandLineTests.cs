@@ -45,6 +45,18 @@ public sealed class HostCommandLineTests : IDisposable
     }
 
     [Fact]
+    public void A_command_built_ahead_serves_one_run_and_the_next_builds_its_own()
+    {
+        HostCommandLine.Prepare();
+        Assert.Equal(0, Run("--data-dir", folder, "--seed", "5"));
+        Assert.Equal(5, started?.Seed);
+
+        Assert.Equal(0, Run("--data-dir", folder, "--seed", "6", "--mute"));
+        Assert.Equal(6, started?.Seed);
+        Assert.True(started?.Mute);
+    }
+
+    [Fact]
     public void Version_prints_the_version_and_starts_nothing()
     {
         Assert.Equal(0, Run("--version"));
