@@ -12,15 +12,14 @@ namespace Roomcrawl.Desktop.Hosting;
 /// </summary>
 internal sealed class ContentHeadStart
 {
-    private string? folder;
-    private Task<ContentLoader>? reading;
+    private Task<Read>? reading;
 
     /// <summary>The one the program starts at launch and the scene's build takes from.</summary>
     public static ContentHeadStart Current { get; } = new();
 
     /// <summary>
-    /// Starts reading the folder the game finds beside itself, unless <paramref name="args"/>
-    /// choose one (then it would most likely be read for nothing). Call once.
+    /// Starts finding and reading the folder the game finds beside itself, unless
+    /// <paramref name="args"/> choose one (then it would most likely be read for nothing). Call once.
     /// </summary>
     public void Start(IReadOnlyList<string> args, string? programFolder = null)
     {
@@ -32,31 +31,15 @@ internal sealed class ContentHeadStart
                 return;
             }
         }
-        if (GameContentSetup.FindContentFolder(programFolder) is { } found && GameContentSetup.HasMainScene(found))
+        // A thread of its own: the thread pool's first use would cost the launch its start-up.
+        var read = new TaskCompletionSource<Read>(TaskCreationOptions.RunContinuationsAsynchronously);
+        Volatile.Write(ref reading, read.Task);
+        var thread = new Thread(() => read.SetResult(ReadAhead(programFolder)))
         {
-            folder = found;
-            // A thread of its own: the thread pool's first use would cost the launch its start-up.
-            var read = new TaskCompletionSource<ContentLoader>(TaskCreationOptions.RunContinuationsAsynchronously);
-            Volatile.Write(ref reading, read.Task);
-            var thread = new Thread(() =>
-            {
-                try
-                {
-                    read.SetResult(ContentGate.CheckedContent(found));
-                }
-#pragma warning disable CA1031 // Thrown again by the build that takes it, as if it had read the folder itself.
-                catch (Exception e)
-#pragma warning restore CA1031
-                {
-                    read.SetException(e);
-                }
-            })
-            {
-                IsBackground = true,
-                Name = "content head start",
-            };
-            thread.Start();
-        }
+            IsBackground = true,
+            Name = "content head start",
+        };
+        thread.Start();
     }
 
     /// <summary>
@@ -67,11 +50,48 @@ internal sealed class ContentHeadStart
     /// <exception cref="ContentRefusedException">The content read ahead cannot be played.</exception>
     public ContentLoader? Take(string? contentFolder)
     {
-        Task<ContentLoader>? ahead = Interlocked.Exchange(ref reading, null);
-        if (ahead is null || contentFolder is null || !string.Equals(folder, Path.GetFullPath(contentFolder), StringComparison.Ordinal))
+        Task<Read>? ahead = Interlocked.Exchange(ref reading, null);
+        if (ahead is null || contentFolder is null)
         {
             return null;
         }
-        return ahead.GetAwaiter().GetResult();
+        Read read = ahead.GetAwaiter().GetResult();
+        if (read.Folder is null || !string.Equals(read.Folder, Path.GetFullPath(contentFolder), StringComparison.Ordinal))
+        {
+            return null;
+        }
+        read.Failure?.Throw();
+        return read.Loader;
     }
+
+    private static Read ReadAhead(string? programFolder)
+    {
+        string? found;
+        try
+        {
+            found = GameContentSetup.FindContentFolder(programFolder);
+            if (found is null || !GameContentSetup.HasMainScene(found))
+            {
+                return default;
+            }
+        }
+#pragma warning disable CA1031 // A folder that cannot even be looked for is left to the run to meet.
+        catch (Exception)
+#pragma warning restore CA1031
+        {
+            return default;
+        }
+        try
+        {
+            return new Read(found, ContentGate.CheckedContent(found), null);
+        }
+#pragma warning disable CA1031 // Thrown again by the build that takes it, as if it had read the folder itself.
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            return new Read(found, null, System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e));
+        }
+    }
+
+    private readonly record struct Read(string? Folder, ContentLoader? Loader, System.Runtime.ExceptionServices.ExceptionDispatchInfo? Failure);
 }
