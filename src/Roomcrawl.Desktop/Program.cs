@@ -15,7 +15,7 @@ internal static class Program
     private static int Main(string[] args)
     {
         NativePreload.Start();
-        HostCommandLine.Prepare();
+        HostCommandLine.Prepare(args);
         ContentHeadStart.Current.Start(args);
         return HostCommandLine.Run(args, Start);
     }

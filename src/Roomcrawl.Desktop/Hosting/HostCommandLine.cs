@@ -21,7 +21,7 @@ internal static class HostCommandLine
         ArgumentNullException.ThrowIfNull(game);
         TextWriter stdout = output ?? LazyConsole.Out;
         TextWriter stderr = error ?? LazyConsole.Error;
-        (RootCommand root, Func<ParseResult, HostOptions> read) = TakePrepared() ?? Build();
+        (Command root, Func<ParseResult, HostOptions> read) = TakePrepared() ?? Build(args);
         root.SetAction(parsed =>
         {
             HostOptions options = read(parsed);
@@ -68,22 +68,23 @@ internal static class HostCommandLine
         return result.Invoke(invocation);
     }
 
-    private static Task<(RootCommand, Func<ParseResult, HostOptions>)>? prepared;
+    private static Task<(Command, Func<ParseResult, HostOptions>)>? prepared;
 
     /// <summary>
-    /// Builds the command on a worker, for the next <see cref="Run"/> to take: the first use of
-    /// the command-line library costs about 10 ms, which the launch spends beside the rest of its
-    /// start instead of before it. Call once, at launch.
+    /// Builds the command for <paramref name="args"/> on a worker, for the next <see cref="Run"/>
+    /// (with the same arguments) to take: the first use of the command-line library costs a few
+    /// milliseconds, which the launch spends beside the rest of its start instead of before it.
+    /// Call once, at launch.
     /// </summary>
-    public static void Prepare()
+    public static void Prepare(IReadOnlyList<string> args)
     {
-        var command = new TaskCompletionSource<(RootCommand, Func<ParseResult, HostOptions>)>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var command = new TaskCompletionSource<(Command, Func<ParseResult, HostOptions>)>(TaskCreationOptions.RunContinuationsAsynchronously);
         Volatile.Write(ref prepared, command.Task);
         var thread = new Thread(() =>
         {
             try
             {
-                command.SetResult(Build());
+                command.SetResult(Build(args));
             }
 #pragma warning disable CA1031 // Thrown again by the run that takes it, as if it had built the command itself.
             catch (Exception e)
@@ -99,20 +100,43 @@ internal static class HostCommandLine
         thread.Start();
     }
 
-    private static (RootCommand, Func<ParseResult, HostOptions>)? TakePrepared() =>
+    private static (Command, Func<ParseResult, HostOptions>)? TakePrepared() =>
         Interlocked.Exchange(ref prepared, null) is { } command ? command.GetAwaiter().GetResult() : null;
 
-    private static (RootCommand, Func<ParseResult, HostOptions>) Build()
+    private static (Command, Func<ParseResult, HostOptions>) Build(IReadOnlyList<string> args)
     {
-        RootCommand root = Build(out Func<ParseResult, HostOptions> read);
+        Command root = Build(out Func<ParseResult, HostOptions> read, help: MayAskForHelp(args));
         return (root, read);
+    }
+
+    /// <summary>
+    /// Whether <paramref name="args"/> may ask for the help text: a help option, a directive
+    /// ([suggest], [diagram]) or a response file (@file) that could hold either.
+    /// </summary>
+    internal static bool MayAskForHelp(IReadOnlyList<string> args)
+    {
+        foreach (string arg in args)
+        {
+            if (arg is "-h" or "--help" or "-?" or "/h" or "/?" || arg.StartsWith('[') || arg.StartsWith('@'))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     public static string Version =>
         typeof(HostCommandLine).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
 
     /// <summary>The command and a reader that turns a parse into options.</summary>
-    public static RootCommand Build(out Func<ParseResult, HostOptions> read)
+    /// <param name="read">Turns a parse of the command into the run's options.</param>
+    /// <param name="help">
+    /// With the help option and the directives of a root command. Without them the command
+    /// parses every other line the same: the help option alone costs about 12 ms at start (the
+    /// library's texts are looked up in its resources), which a run that does not ask for help
+    /// need not spend.
+    /// </param>
+    public static Command Build(out Func<ParseResult, HostOptions> read, bool help = true)
     {
         var dataDir = new Option<string?>("--data-dir")
         {
@@ -276,12 +300,17 @@ internal static class HostCommandLine
             CustomParser = static result => CommandLineErrors.WholeNumber(result, "--write-saves", 0),
         };
 
-        var root = new RootCommand("Roomcrawl: walk the corridor of rooms, tap the pickups, spin for the next room.")
+        const string About = "Roomcrawl: walk the corridor of rooms, tap the pickups, spin for the next room.";
+        Command root = help ? new RootCommand(About) : new Command(RootCommand.ExecutableName, About) { new VersionOption() };
+        foreach (Option option in new Option[]
         {
             dataDir, window, fullScreen, mute, seed, scene, screenshot, after, benchRender, trace, dumpSave, checkContent, soundCheck, contentDir, writeSaves,
             listFields, level, room,
             headless, autoplay, levels, speed, record, replay, report,
-        };
+        })
+        {
+            root.Options.Add(option);
+        }
         // The stock --version reports the entry assembly, which is the test host under tests.
         foreach (Option option in root.Options)
         {

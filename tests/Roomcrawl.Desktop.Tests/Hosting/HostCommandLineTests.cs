@@ -47,7 +47,7 @@ public sealed class HostCommandLineTests : IDisposable
     [Fact]
     public void A_command_built_ahead_serves_one_run_and_the_next_builds_its_own()
     {
-        HostCommandLine.Prepare();
+        HostCommandLine.Prepare(["--data-dir", folder, "--seed", "5"]);
         Assert.Equal(0, Run("--data-dir", folder, "--seed", "5"));
         Assert.Equal(5, started?.Seed);
 
@@ -55,6 +55,35 @@ public sealed class HostCommandLineTests : IDisposable
         Assert.Equal(6, started?.Seed);
         Assert.True(started?.Mute);
     }
+
+    [Theory]
+    [InlineData("--window 540x960 --screenshot shot.png --after 0 --mute")]
+    [InlineData("--autoplay --levels 2 --seed 3 --headless --report r.md")]
+    [InlineData("--level 2 --room 1 --fullscreen")]
+    [InlineData("--bogus")]
+    [InlineData("--seed many")]
+    public void The_command_without_help_reads_a_line_as_the_command_with_it(string line)
+    {
+        string[] args = ["--data-dir", folder, .. line.Split(' ')];
+        System.CommandLine.ParseResult withHelp = HostCommandLine.Build(out var readWithHelp, help: true).Parse(args);
+        System.CommandLine.ParseResult without = HostCommandLine.Build(out var readWithout, help: false).Parse(args);
+
+        Assert.Equal(CommandLineErrors.OneLine(withHelp), CommandLineErrors.OneLine(without));
+        if (withHelp.Errors.Count == 0)
+        {
+            Assert.Equal(readWithHelp(withHelp), readWithout(without));
+        }
+    }
+
+    [Theory]
+    [InlineData(false, "--seed", "3")]
+    [InlineData(true, "-h")]
+    [InlineData(true, "--mute", "-?")]
+    [InlineData(true, "/?")]
+    [InlineData(true, "[suggest]")]
+    [InlineData(true, "@more-options.rsp")]
+    public void Only_a_line_that_may_ask_for_help_gets_the_help_option(bool mayAsk, params string[] args) =>
+        Assert.Equal(mayAsk, HostCommandLine.MayAskForHelp(args));
 
     [Fact]
     public void Version_prints_the_version_and_starts_nothing()
