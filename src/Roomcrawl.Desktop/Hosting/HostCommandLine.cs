@@ -105,19 +105,19 @@ internal static class HostCommandLine
 
     private static (Command, Func<ParseResult, HostOptions>) Build(IReadOnlyList<string> args)
     {
-        Command root = Build(out Func<ParseResult, HostOptions> read, help: MayAskForHelp(args));
+        Command root = Build(out Func<ParseResult, HostOptions> read, stock: UsesStockOptions(args));
         return (root, read);
     }
 
     /// <summary>
-    /// Whether <paramref name="args"/> may ask for the help text: a help option, a directive
-    /// ([suggest], [diagram]) or a response file (@file) that could hold either.
+    /// Whether <paramref name="args"/> may use what a root command brings: the help or version
+    /// option, a directive ([suggest], [diagram]), or a response file (@file) that could hold them.
     /// </summary>
-    internal static bool MayAskForHelp(IReadOnlyList<string> args)
+    internal static bool UsesStockOptions(IReadOnlyList<string> args)
     {
         foreach (string arg in args)
         {
-            if (arg is "-h" or "--help" or "-?" or "/h" or "/?" || arg.StartsWith('[') || arg.StartsWith('@'))
+            if (arg is "-h" or "--help" or "-?" or "/h" or "/?" or "--version" || arg.StartsWith('[') || arg.StartsWith('@'))
             {
                 return true;
             }
@@ -130,13 +130,13 @@ internal static class HostCommandLine
 
     /// <summary>The command and a reader that turns a parse into options.</summary>
     /// <param name="read">Turns a parse of the command into the run's options.</param>
-    /// <param name="help">
-    /// With the help option and the directives of a root command. Without them the command
-    /// parses every other line the same: the help option alone costs about 12 ms at start (the
-    /// library's texts are looked up in its resources), which a run that does not ask for help
-    /// need not spend.
+    /// <param name="stock">
+    /// With the help and version options and the directives of a root command. Without them the
+    /// command parses every other line the same: their descriptions are the first of the
+    /// library's texts looked up in its resources, about 12 ms at start, which a run that uses
+    /// none of them need not spend.
     /// </param>
-    public static Command Build(out Func<ParseResult, HostOptions> read, bool help = true)
+    public static Command Build(out Func<ParseResult, HostOptions> read, bool stock = true)
     {
         var dataDir = new Option<string?>("--data-dir")
         {
@@ -301,7 +301,7 @@ internal static class HostCommandLine
         };
 
         const string About = "Roomcrawl: walk the corridor of rooms, tap the pickups, spin for the next room.";
-        Command root = help ? new RootCommand(About) : new Command(RootCommand.ExecutableName, About) { new VersionOption() };
+        Command root = stock ? new RootCommand(About) : new Command(RootCommand.ExecutableName, About);
         foreach (Option option in new Option[]
         {
             dataDir, window, fullScreen, mute, seed, scene, screenshot, after, benchRender, trace, dumpSave, checkContent, soundCheck, contentDir, writeSaves,

@@ -62,11 +62,11 @@ public sealed class HostCommandLineTests : IDisposable
     [InlineData("--level 2 --room 1 --fullscreen")]
     [InlineData("--bogus")]
     [InlineData("--seed many")]
-    public void The_command_without_help_reads_a_line_as_the_command_with_it(string line)
+    public void The_command_without_help_and_version_reads_a_line_as_the_command_with_them(string line)
     {
         string[] args = ["--data-dir", folder, .. line.Split(' ')];
-        System.CommandLine.ParseResult withHelp = HostCommandLine.Build(out var readWithHelp, help: true).Parse(args);
-        System.CommandLine.ParseResult without = HostCommandLine.Build(out var readWithout, help: false).Parse(args);
+        System.CommandLine.ParseResult withHelp = HostCommandLine.Build(out var readWithHelp, stock: true).Parse(args);
+        System.CommandLine.ParseResult without = HostCommandLine.Build(out var readWithout, stock: false).Parse(args);
 
         Assert.Equal(CommandLineErrors.OneLine(withHelp), CommandLineErrors.OneLine(without));
         if (withHelp.Errors.Count == 0)
@@ -77,13 +77,14 @@ public sealed class HostCommandLineTests : IDisposable
 
     [Theory]
     [InlineData(false, "--seed", "3")]
+    [InlineData(true, "--version")]
     [InlineData(true, "-h")]
     [InlineData(true, "--mute", "-?")]
     [InlineData(true, "/?")]
     [InlineData(true, "[suggest]")]
     [InlineData(true, "@more-options.rsp")]
-    public void Only_a_line_that_may_ask_for_help_gets_the_help_option(bool mayAsk, params string[] args) =>
-        Assert.Equal(mayAsk, HostCommandLine.MayAskForHelp(args));
+    public void Only_a_line_that_may_use_them_gets_the_help_and_version_options(bool stock, params string[] args) =>
+        Assert.Equal(stock, HostCommandLine.UsesStockOptions(args));
 
     [Fact]
     public void Version_prints_the_version_and_starts_nothing()
