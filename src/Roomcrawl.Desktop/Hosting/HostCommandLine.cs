@@ -21,7 +21,8 @@ internal static class HostCommandLine
         ArgumentNullException.ThrowIfNull(game);
         TextWriter stdout = output ?? LazyConsole.Out;
         TextWriter stderr = error ?? LazyConsole.Error;
-        (Command root, Func<ParseResult, HostOptions> read) = TakePrepared() ?? Build(args);
+        bool stock = UsesStockOptions(args);
+        (Command root, Func<ParseResult, HostOptions> read) = TakePrepared(stock) ?? Build(stock);
         root.SetAction(parsed =>
         {
             HostOptions options = read(parsed);
@@ -69,22 +70,25 @@ internal static class HostCommandLine
     }
 
     private static Task<(Command, Func<ParseResult, HostOptions>)>? prepared;
+    private static bool preparedStock;
 
     /// <summary>
     /// Builds the command for <paramref name="args"/> on a worker, for the next <see cref="Run"/>
-    /// (with the same arguments) to take: the first use of the command-line library costs a few
-    /// milliseconds, which the launch spends beside the rest of its start instead of before it.
-    /// Call once, at launch.
+    /// to take: the first use of the command-line library costs a few milliseconds, which the
+    /// launch spends beside the rest of its start instead of before it. A run whose arguments
+    /// need the other kind of command builds its own. Call once, at launch.
     /// </summary>
     public static void Prepare(IReadOnlyList<string> args)
     {
+        bool stock = UsesStockOptions(args);
         var command = new TaskCompletionSource<(Command, Func<ParseResult, HostOptions>)>(TaskCreationOptions.RunContinuationsAsynchronously);
+        preparedStock = stock;
         Volatile.Write(ref prepared, command.Task);
         var thread = new Thread(() =>
         {
             try
             {
-                command.SetResult(Build(args));
+                command.SetResult(Build(stock));
             }
 #pragma warning disable CA1031 // Thrown again by the run that takes it, as if it had built the command itself.
             catch (Exception e)
@@ -100,12 +104,12 @@ internal static class HostCommandLine
         thread.Start();
     }
 
-    private static (Command, Func<ParseResult, HostOptions>)? TakePrepared() =>
-        Interlocked.Exchange(ref prepared, null) is { } command ? command.GetAwaiter().GetResult() : null;
+    private static (Command, Func<ParseResult, HostOptions>)? TakePrepared(bool stock) =>
+        Interlocked.Exchange(ref prepared, null) is { } command && preparedStock == stock ? command.GetAwaiter().GetResult() : null;
 
-    private static (Command, Func<ParseResult, HostOptions>) Build(IReadOnlyList<string> args)
+    private static (Command, Func<ParseResult, HostOptions>) Build(bool stock)
     {
-        Command root = Build(out Func<ParseResult, HostOptions> read, stock: UsesStockOptions(args));
+        Command root = Build(out Func<ParseResult, HostOptions> read, stock);
         return (root, read);
     }
 

@@ -54,6 +54,11 @@ public sealed class HostCommandLineTests : IDisposable
         Assert.Equal(0, Run("--data-dir", folder, "--seed", "6", "--mute"));
         Assert.Equal(6, started?.Seed);
         Assert.True(started?.Mute);
+
+        // A command built for a plain line is not the one a line asking for help gets.
+        HostCommandLine.Prepare(["--seed", "5"]);
+        Assert.Equal(0, Run("--help"));
+        Assert.Contains("--data-dir", output.ToString(), StringComparison.Ordinal);
     }
 
     [Theory]
