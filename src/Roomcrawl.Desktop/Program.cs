@@ -15,6 +15,8 @@ internal static class Program
     private static int Main(string[] args)
     {
         NativePreload.Start();
+        HostCommandLine.Prepare(args);
+        ContentHeadStart.Current.Start(args);
         return HostCommandLine.Run(args, Start);
     }
 

@@ -23,6 +23,18 @@ internal static class ContentGate
     /// <exception cref="ContentRefusedException">The content cannot be played; it holds the lines to print.</exception>
     public static ContentLoader CheckedLoader(string? contentFolder, StartPoint start)
     {
+        ContentLoader loader = ContentHeadStart.Current.Take(contentFolder) ?? CheckedContent(contentFolder);
+        if ((start.Level is not null || start.Room is not null) && GameContent.StartAt(loader, start.Level, start.Room) is { } wrong)
+        {
+            throw new ContentRefusedException([$"Roomcrawl cannot start there: {wrong}; see --help."]);
+        }
+        return loader;
+    }
+
+    /// <summary>A loader of <paramref name="contentFolder"/> whose content has passed every check.</summary>
+    /// <exception cref="ContentRefusedException">The content cannot be played; it holds the lines to print.</exception>
+    public static ContentLoader CheckedContent(string? contentFolder)
+    {
         if (contentFolder is null || !Directory.Exists(contentFolder))
         {
             throw new ContentRefusedException([ContentFolderCheck.Problem(contentFolder)!]);
@@ -40,10 +52,6 @@ internal static class ContentGate
                 ? $"Roomcrawl cannot start: the content in {contentFolder} has 1 problem (--check-content lists the same)."
                 : $"Roomcrawl cannot start: the content in {contentFolder} has {problems.Count} problems (--check-content lists the same).");
             throw new ContentRefusedException(lines);
-        }
-        if ((start.Level is not null || start.Room is not null) && GameContent.StartAt(loader, start.Level, start.Room) is { } wrong)
-        {
-            throw new ContentRefusedException([$"Roomcrawl cannot start there: {wrong}; see --help."]);
         }
         return loader;
     }

@@ -19,9 +19,10 @@ internal static class HostCommandLine
     public static int Run(string[] args, Func<HostOptions, HostLog, int> game, TextWriter? output = null, TextWriter? error = null)
     {
         ArgumentNullException.ThrowIfNull(game);
-        TextWriter stdout = output ?? Console.Out;
-        TextWriter stderr = error ?? Console.Error;
-        RootCommand root = Build(out Func<ParseResult, HostOptions> read);
+        TextWriter stdout = output ?? LazyConsole.Out;
+        TextWriter stderr = error ?? LazyConsole.Error;
+        bool stock = UsesStockOptions(args);
+        (Command root, Func<ParseResult, HostOptions> read) = TakePrepared(stock) ?? Build(stock);
         root.SetAction(parsed =>
         {
             HostOptions options = read(parsed);
@@ -68,11 +69,78 @@ internal static class HostCommandLine
         return result.Invoke(invocation);
     }
 
+    private static Task<(Command, Func<ParseResult, HostOptions>)>? prepared;
+    private static bool preparedStock;
+
+    /// <summary>
+    /// Builds the command for <paramref name="args"/> on a worker, for the next <see cref="Run"/>
+    /// to take: the first use of the command-line library costs a few milliseconds, which the
+    /// launch spends beside the rest of its start instead of before it. A run whose arguments
+    /// need the other kind of command builds its own. Call once, at launch.
+    /// </summary>
+    public static void Prepare(IReadOnlyList<string> args)
+    {
+        bool stock = UsesStockOptions(args);
+        var command = new TaskCompletionSource<(Command, Func<ParseResult, HostOptions>)>(TaskCreationOptions.RunContinuationsAsynchronously);
+        preparedStock = stock;
+        Volatile.Write(ref prepared, command.Task);
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                command.SetResult(Build(stock));
+            }
+#pragma warning disable CA1031 // Thrown again by the run that takes it, as if it had built the command itself.
+            catch (Exception e)
+#pragma warning restore CA1031
+            {
+                command.SetException(e);
+            }
+        })
+        {
+            IsBackground = true,
+            Name = "command line",
+        };
+        thread.Start();
+    }
+
+    private static (Command, Func<ParseResult, HostOptions>)? TakePrepared(bool stock) =>
+        Interlocked.Exchange(ref prepared, null) is { } command && preparedStock == stock ? command.GetAwaiter().GetResult() : null;
+
+    private static (Command, Func<ParseResult, HostOptions>) Build(bool stock)
+    {
+        Command root = Build(out Func<ParseResult, HostOptions> read, stock);
+        return (root, read);
+    }
+
+    /// <summary>
+    /// Whether <paramref name="args"/> may use what a root command brings: the help or version
+    /// option, a directive ([suggest], [diagram]), or a response file (@file) that could hold them.
+    /// </summary>
+    internal static bool UsesStockOptions(IReadOnlyList<string> args)
+    {
+        foreach (string arg in args)
+        {
+            if (arg is "-h" or "--help" or "-?" or "/h" or "/?" or "--version" || arg.StartsWith('[') || arg.StartsWith('@'))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     public static string Version =>
         typeof(HostCommandLine).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
 
     /// <summary>The command and a reader that turns a parse into options.</summary>
-    public static RootCommand Build(out Func<ParseResult, HostOptions> read)
+    /// <param name="read">Turns a parse of the command into the run's options.</param>
+    /// <param name="stock">
+    /// With the help and version options and the directives of a root command. Without them the
+    /// command parses every other line the same: their descriptions are the first of the
+    /// library's texts looked up in its resources, about 12 ms at start, which a run that uses
+    /// none of them need not spend.
+    /// </param>
+    public static Command Build(out Func<ParseResult, HostOptions> read, bool stock = true)
     {
         var dataDir = new Option<string?>("--data-dir")
         {
@@ -236,12 +304,17 @@ internal static class HostCommandLine
             CustomParser = static result => CommandLineErrors.WholeNumber(result, "--write-saves", 0),
         };
 
-        var root = new RootCommand("Roomcrawl: walk the corridor of rooms, tap the pickups, spin for the next room.")
+        const string About = "Roomcrawl: walk the corridor of rooms, tap the pickups, spin for the next room.";
+        Command root = stock ? new RootCommand(About) : new Command(RootCommand.ExecutableName, About);
+        foreach (Option option in new Option[]
         {
             dataDir, window, fullScreen, mute, seed, scene, screenshot, after, benchRender, trace, dumpSave, checkContent, soundCheck, contentDir, writeSaves,
             listFields, level, room,
             headless, autoplay, levels, speed, record, replay, report,
-        };
+        })
+        {
+            root.Options.Add(option);
+        }
         // The stock --version reports the entry assembly, which is the test host under tests.
         foreach (Option option in root.Options)
         {

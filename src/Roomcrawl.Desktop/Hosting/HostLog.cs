@@ -19,7 +19,8 @@ internal sealed class HostLog : IDisposable
 
     public HostLog(string dataDirectory, TextWriter? fallback = null)
     {
-        this.fallback = fallback ?? Console.Error;
+        // Standard error is only opened when a line has to go there.
+        this.fallback = fallback ?? LazyConsole.Error;
         Path = System.IO.Path.Combine(dataDirectory, FileName);
         try
         {

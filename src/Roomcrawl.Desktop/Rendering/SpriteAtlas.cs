@@ -17,7 +17,10 @@ internal sealed class SpriteAtlas : IDisposable
     private readonly Dictionary<Sprite, AtlasRegion> regions = new(ReferenceEqualityComparer.Instance);
     private readonly List<Texture2D> pages = new();
 
-    public SpriteAtlas(int pageSize = 1024)
+    // Every sprite the game ships fills about 29,000 pixels with their borders: a 512 page holds
+    // them nine times over in a quarter of a 1024 page's memory (3 MiB less at the peak of a
+    // start on a software renderer). More sprites open more pages.
+    public SpriteAtlas(int pageSize = 512)
     {
         packer = new AtlasPacker(pageSize);
         AtlasRegion white = Allocate(WhiteSize, WhiteSize);
@@ -74,7 +77,7 @@ internal sealed class SpriteAtlas : IDisposable
 
     /// <summary>
     /// A transparent page to upload: memory from raylib's allocator, which zeroes it (freed by
-    /// <c>UnloadImage</c>). raylib's <c>GenImageColor</c> wrote the 4 MiB of a page a pixel at a
+    /// <c>UnloadImage</c>). raylib's <c>GenImageColor</c> wrote a page a pixel at a
     /// time, about 4 ms before the first frame; zeroed pages cost nothing to make.
     /// </summary>
     private static unsafe Image BlankPage(int extent) => new()

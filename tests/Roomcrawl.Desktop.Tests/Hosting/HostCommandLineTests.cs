@@ -45,6 +45,53 @@ public sealed class HostCommandLineTests : IDisposable
     }
 
     [Fact]
+    public void A_command_built_ahead_serves_one_run_and_the_next_builds_its_own()
+    {
+        HostCommandLine.Prepare(["--data-dir", folder, "--seed", "5"]);
+        Assert.Equal(0, Run("--data-dir", folder, "--seed", "5"));
+        Assert.Equal(5, started?.Seed);
+
+        Assert.Equal(0, Run("--data-dir", folder, "--seed", "6", "--mute"));
+        Assert.Equal(6, started?.Seed);
+        Assert.True(started?.Mute);
+
+        // A command built for a plain line is not the one a line asking for help gets.
+        HostCommandLine.Prepare(["--seed", "5"]);
+        Assert.Equal(0, Run("--help"));
+        Assert.Contains("--data-dir", output.ToString(), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--window 540x960 --screenshot shot.png --after 0 --mute")]
+    [InlineData("--autoplay --levels 2 --seed 3 --headless --report r.md")]
+    [InlineData("--level 2 --room 1 --fullscreen")]
+    [InlineData("--bogus")]
+    [InlineData("--seed many")]
+    public void The_command_without_help_and_version_reads_a_line_as_the_command_with_them(string line)
+    {
+        string[] args = ["--data-dir", folder, .. line.Split(' ')];
+        System.CommandLine.ParseResult withHelp = HostCommandLine.Build(out var readWithHelp, stock: true).Parse(args);
+        System.CommandLine.ParseResult without = HostCommandLine.Build(out var readWithout, stock: false).Parse(args);
+
+        Assert.Equal(CommandLineErrors.OneLine(withHelp), CommandLineErrors.OneLine(without));
+        if (withHelp.Errors.Count == 0)
+        {
+            Assert.Equal(readWithHelp(withHelp), readWithout(without));
+        }
+    }
+
+    [Theory]
+    [InlineData(false, "--seed", "3")]
+    [InlineData(true, "--version")]
+    [InlineData(true, "-h")]
+    [InlineData(true, "--mute", "-?")]
+    [InlineData(true, "/?")]
+    [InlineData(true, "[suggest]")]
+    [InlineData(true, "@more-options.rsp")]
+    public void Only_a_line_that_may_use_them_gets_the_help_and_version_options(bool stock, params string[] args) =>
+        Assert.Equal(stock, HostCommandLine.UsesStockOptions(args));
+
+    [Fact]
     public void Version_prints_the_version_and_starts_nothing()
     {
         Assert.Equal(0, Run("--version"));
