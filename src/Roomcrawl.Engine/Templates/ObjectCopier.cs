@@ -326,6 +326,9 @@ internal sealed class ObjectCopier
         PrepareGeneric(InPlaceCopies.GetOrAdd(t, static t => InPlaceCopyFor(t)));
     }
 
+    /// <summary>True once the copy and the refill of a collection type have been made.</summary>
+    internal static bool IsPrepared(Type t) => RuntimeCopies.ContainsKey(t) && InPlaceCopies.ContainsKey(t);
+
     private static void PrepareGeneric(Delegate? copy)
     {
         if (copy?.Method is not { IsGenericMethod: true } method)

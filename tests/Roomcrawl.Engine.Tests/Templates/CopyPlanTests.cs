@@ -60,4 +60,32 @@ public class CopyPlanTests
             Assert.Null(copy.callback);
         }
     }
+
+    private sealed class Shelves : Component
+    {
+        public Dictionary<string, float> weights = new();
+        public HashSet<int> ids = new();
+        public Slot[] slots = [];
+        public int[,] grid = new int[2, 2];
+        public List<Loot> loots = new();
+    }
+
+    /// <summary>
+    /// The copier's copy and refill of each collection a template's fields hold are generic code
+    /// made for its types at run time: preparing the plan ahead makes and compiles them, so the
+    /// first copy or reuse in a fight does not.
+    /// </summary>
+    [Theory]
+    [InlineData(typeof(Dictionary<string, float>))]
+    [InlineData(typeof(HashSet<int>))]
+    [InlineData(typeof(Slot[]))]
+    [InlineData(typeof(int[,]))]
+    [InlineData(typeof(List<Loot>))]
+    public void Preparing_a_plan_makes_the_copies_of_the_collections_its_fields_hold(Type held)
+    {
+        CopyPlan.Prepare(typeof(Shelves), new HashSet<Type>());
+
+        Assert.True(ObjectCopier.IsPrepared(held));
+    }
 }
+
