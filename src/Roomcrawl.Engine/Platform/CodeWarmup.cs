@@ -253,9 +253,11 @@ public static class CodeWarmup
     /// Runs ahead the static initialiser of a class of ours that holds only delegates: the
     /// compiler's class of a type's lambdas, or a bridge such as <c>CallbackBridge&lt;T&gt;</c> for
     /// one state type. Each runs on the first use of its class otherwise, and a first callback or
-    /// tween of a kind pays for it on the frame's thread. Making a delegate has no other effect,
-    /// and a class without an explicit static constructor may be set up at any time before its
-    /// first use, so running it early changes nothing the game does.
+    /// tween of a kind pays for it on the frame's thread. The game's delegate fields are set to
+    /// lambdas and method groups, which only make the delegate, and a class without an explicit
+    /// static constructor may be set up at any time before its first use, so running it early
+    /// changes nothing the game does. (A holder whose initialiser called code that needs the game
+    /// running would not belong here.)
     /// </summary>
     internal static bool InitialiseDelegateHolder(Type type)
     {
@@ -284,7 +286,7 @@ public static class CodeWarmup
         }
         catch (TypeInitializationException)
         {
-            return false; // it fails again, where it would have failed anyway: on first use
+            return false; // left to fail where it always did: at its first use
         }
     }
 
