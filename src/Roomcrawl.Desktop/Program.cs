@@ -14,8 +14,9 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        NativePreload.Start();
+        // The command line first: it is the one the main thread waits for next.
         HostCommandLine.Prepare(args);
+        NativePreload.Start();
         ContentHeadStart.Current.Start(args);
         return HostCommandLine.Run(args, Start);
     }

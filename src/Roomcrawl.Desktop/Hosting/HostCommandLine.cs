@@ -22,7 +22,8 @@ internal static class HostCommandLine
         TextWriter stdout = output ?? LazyConsole.Out;
         TextWriter stderr = error ?? LazyConsole.Error;
         bool stock = UsesStockOptions(args);
-        (Command root, Func<ParseResult, HostOptions> read) = TakePrepared(stock) ?? Build(stock);
+        Prepared ready = TakePrepared(args, stock) ?? new Prepared(args, stock);
+        (Command root, Func<ParseResult, HostOptions> read) = (ready.Root, ready.Read);
         root.SetAction(parsed =>
         {
             HostOptions options = read(parsed);
@@ -60,7 +61,7 @@ internal static class HostCommandLine
             }
         });
         var invocation = new InvocationConfiguration { Output = stdout, Error = stderr };
-        ParseResult result = root.Parse(args);
+        ParseResult result = ready.Parsed;
         if (CommandLineErrors.OneLine(result) is { } problem)
         {
             stderr.WriteLine(problem);
@@ -69,26 +70,25 @@ internal static class HostCommandLine
         return result.Invoke(invocation);
     }
 
-    private static Task<(Command, Func<ParseResult, HostOptions>)>? prepared;
-    private static bool preparedStock;
+    private static Task<Prepared>? prepared;
 
     /// <summary>
-    /// Builds the command for <paramref name="args"/> on a worker, for the next <see cref="Run"/>
-    /// to take: the first use of the command-line library costs a few milliseconds, which the
-    /// launch spends beside the rest of its start instead of before it. A run whose arguments
-    /// need the other kind of command builds its own. Call once, at launch.
+    /// Builds the command for <paramref name="args"/> and parses them on a worker, for the next
+    /// <see cref="Run"/> of the same arguments to take: the first use of the command-line library
+    /// costs several milliseconds, which the launch spends beside the rest of its start instead
+    /// of before it. A run of other arguments parses its own. Call once, at launch.
     /// </summary>
-    public static void Prepare(IReadOnlyList<string> args)
+    public static void Prepare(string[] args)
     {
+        ArgumentNullException.ThrowIfNull(args);
         bool stock = UsesStockOptions(args);
-        var command = new TaskCompletionSource<(Command, Func<ParseResult, HostOptions>)>(TaskCreationOptions.RunContinuationsAsynchronously);
-        preparedStock = stock;
+        var command = new TaskCompletionSource<Prepared>(TaskCreationOptions.RunContinuationsAsynchronously);
         Volatile.Write(ref prepared, command.Task);
         var thread = new Thread(() =>
         {
             try
             {
-                command.SetResult(Build(stock));
+                command.SetResult(new Prepared(args, stock));
             }
 #pragma warning disable CA1031 // Thrown again by the run that takes it, as if it had built the command itself.
             catch (Exception e)
@@ -104,13 +104,33 @@ internal static class HostCommandLine
         thread.Start();
     }
 
-    private static (Command, Func<ParseResult, HostOptions>)? TakePrepared(bool stock) =>
-        Interlocked.Exchange(ref prepared, null) is { } command && preparedStock == stock ? command.GetAwaiter().GetResult() : null;
-
-    private static (Command, Func<ParseResult, HostOptions>) Build(bool stock)
+    private static Prepared? TakePrepared(string[] args, bool stock)
     {
-        Command root = Build(out Func<ParseResult, HostOptions> read, stock);
-        return (root, read);
+        if (Interlocked.Exchange(ref prepared, null) is not { } command)
+        {
+            return null;
+        }
+        Prepared ahead = command.GetAwaiter().GetResult();
+        if (ahead.Stock != stock)
+        {
+            return null;
+        }
+        // The same command reads other arguments as well as a fresh one would.
+        return ReferenceEquals(ahead.Args, args) ? ahead : ahead with { Args = args, Parsed = ahead.Root.Parse(args) };
+    }
+
+    /// <summary>A command built for a kind of line (<see cref="UsesStockOptions"/>), and its parse of <see cref="Args"/>.</summary>
+    private sealed record Prepared(Command Root, Func<ParseResult, HostOptions> Read, bool Stock, string[] Args, ParseResult Parsed)
+    {
+        public Prepared(string[] args, bool stock)
+            : this(Build(out Func<ParseResult, HostOptions> read, stock), read, stock, args)
+        {
+        }
+
+        private Prepared(Command root, Func<ParseResult, HostOptions> read, bool stock, string[] args)
+            : this(root, read, stock, args, root.Parse(args))
+        {
+        }
     }
 
     /// <summary>

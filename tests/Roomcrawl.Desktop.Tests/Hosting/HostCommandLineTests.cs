@@ -47,9 +47,14 @@ public sealed class HostCommandLineTests : IDisposable
     [Fact]
     public void A_command_built_ahead_serves_one_run_and_the_next_builds_its_own()
     {
-        HostCommandLine.Prepare(["--data-dir", folder, "--seed", "5"]);
-        Assert.Equal(0, Run("--data-dir", folder, "--seed", "5"));
+        // Taken with its parse by the same arguments, and by others with a parse of their own.
+        string[] line = ["--data-dir", folder, "--seed", "5"];
+        HostCommandLine.Prepare(line);
+        Assert.Equal(0, Run(line));
         Assert.Equal(5, started?.Seed);
+        HostCommandLine.Prepare(line);
+        Assert.Equal(0, Run("--data-dir", folder, "--seed", "4"));
+        Assert.Equal(4, started?.Seed);
 
         Assert.Equal(0, Run("--data-dir", folder, "--seed", "6", "--mute"));
         Assert.Equal(6, started?.Seed);
