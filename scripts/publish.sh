@@ -39,6 +39,9 @@ for rid in "${rids[@]}"; do
     echo "publish: $rid is missing raylib's library or the content folder in $bin" >&2
     exit 1
   fi
+  # The player's page: how to start, the keys, where the save is. Beside the program, or on
+  # macOS beside the app.
+  sed "s/@VERSION@/$version/g" packaging/README.txt > "$stage/$rid/$name/README.txt"
   case "$rid" in
     linux-*)
       cp packaging/linux/roomcrawl.desktop packaging/linux/install-desktop-entry.sh packaging/icons/roomcrawl.png "$bin/"
