@@ -1,4 +1,5 @@
 using Roomcrawl.Desktop.Tests.Support;
+using Roomcrawl.TestSupport;
 
 namespace Roomcrawl.Desktop.Tests.Packaging;
 
@@ -33,7 +34,7 @@ public sealed class DesktopEntryTests : IDisposable
         Skip.If(missing is not null, $"{missing} is not installed");
         string release = Path.Combine(folder, unpackedAs);
         Directory.CreateDirectory(release);
-        string packaging = Path.Combine(RepositoryRoot(), "packaging");
+        string packaging = Path.Combine(ContentRoot.Repository, "packaging");
         foreach (string file in new[] { "linux/roomcrawl.desktop", "linux/install-desktop-entry.sh", "icons/roomcrawl.png" })
         {
             File.Copy(Path.Combine(packaging, file), Path.Combine(release, Path.GetFileName(file)));
@@ -52,17 +53,5 @@ public sealed class DesktopEntryTests : IDisposable
         (exit, _) = Tools.Run("sh", environment, Path.Combine(release, "install-desktop-entry.sh"), "--remove");
         Assert.Equal(0, exit);
         Assert.False(File.Exists(Path.Combine(data, "applications", "roomcrawl.desktop")));
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
-        {
-            if (File.Exists(Path.Combine(d.FullName, "Roomcrawl.slnx")))
-            {
-                return d.FullName;
-            }
-        }
-        throw new InvalidOperationException("no source tree above " + AppContext.BaseDirectory);
     }
 }

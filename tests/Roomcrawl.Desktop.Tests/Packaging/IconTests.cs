@@ -1,12 +1,13 @@
 using Roomcrawl.Engine.Rendering;
 using Roomcrawl.Icons;
+using Roomcrawl.TestSupport;
 
 namespace Roomcrawl.Desktop.Tests.Packaging;
 
 /// <summary>The committed icons are the hero's pixel art as the generator draws it today.</summary>
 public sealed class IconTests
 {
-    private static readonly string Root = FindRoot();
+    private static readonly string Root = ContentRoot.Repository;
     private static readonly Sprite Hero = SpriteText.Reader(path => Path.Combine(Root, "content", path))(IconArt.Sprite);
 
     private static string Icon(string name) => Path.Combine(Root, "packaging", "icons", name);
@@ -77,17 +78,5 @@ public sealed class IconTests
     {
         Assert.True(expected.Width == actual.Width && expected.Height == actual.Height, $"{what}: {actual.Width}x{actual.Height}, expected {expected.Width}x{expected.Height}");
         Assert.True(expected.Rgba.AsSpan().SequenceEqual(actual.Rgba), $"{what}: the pixels differ from the sprite's icon");
-    }
-
-    private static string FindRoot()
-    {
-        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
-        {
-            if (File.Exists(Path.Combine(d.FullName, "Roomcrawl.slnx")))
-            {
-                return d.FullName;
-            }
-        }
-        throw new InvalidOperationException("no source tree above " + AppContext.BaseDirectory);
     }
 }

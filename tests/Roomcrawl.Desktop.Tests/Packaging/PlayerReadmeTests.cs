@@ -1,11 +1,12 @@
 using Roomcrawl.Desktop.Hosting;
+using Roomcrawl.TestSupport;
 
 namespace Roomcrawl.Desktop.Tests.Packaging;
 
 /// <summary>The page every release carries for the player: its keys are the game's own.</summary>
 public sealed class PlayerReadmeTests
 {
-    private static readonly string[] Lines = File.ReadAllLines(Path.Combine(FindRoot(), "packaging", "README.txt"));
+    private static readonly string[] Lines = File.ReadAllLines(Path.Combine(ContentRoot.Repository, "packaging", "README.txt"));
 
     [Fact]
     public void Every_key_the_game_lists_is_on_the_page_as_the_game_says_it()
@@ -15,17 +16,5 @@ public sealed class PlayerReadmeTests
 
         string[] game = KeysOverlay.Keys.Select(k => $"{k.Key} {k.Action}").ToArray();
         Assert.Equal(game, keyLines);
-    }
-
-    private static string FindRoot()
-    {
-        for (DirectoryInfo? d = new(AppContext.BaseDirectory); d is not null; d = d.Parent)
-        {
-            if (File.Exists(Path.Combine(d.FullName, "Roomcrawl.slnx")))
-            {
-                return d.FullName;
-            }
-        }
-        throw new InvalidOperationException("no source tree above " + AppContext.BaseDirectory);
     }
 }
