@@ -21,7 +21,7 @@ internal sealed class ClipVoices
 
     public IReadOnlyList<Voice> Voices => voices;
 
-    /// <summary>Loads the clip through a WAV image of its samples. Needs a ready audio device.</summary>
+    /// <summary>Loads the clip's samples as 16-bit PCM. Needs a ready audio device.</summary>
     public static ClipVoices Load(AudioClip clip)
     {
         var result = new ClipVoices(clip.Name);
@@ -29,9 +29,10 @@ internal sealed class ClipVoices
         {
             return result;
         }
-        Raylib_cs.Wave wave = LoadWaveFromMemory(".wav", clip.ToWav());
+        Raylib_cs.Wave wave = WaveOf(clip);
         if (!(bool)IsWaveValid(wave))
         {
+            UnloadWave(wave);
             return result;
         }
         // LoadSoundFromWave copies (and converts) the samples: the wave can go at once.
@@ -42,6 +43,26 @@ internal sealed class ClipVoices
             result.voices.Add(new Voice(sound, isAlias: false));
         }
         return result;
+    }
+
+    /// <summary>
+    /// The clip as a raylib wave, its 16-bit samples written straight into raylib's memory (its
+    /// UnloadWave frees them): the same samples its WAV file holds, without the file's copy, which
+    /// for the music alone was the better part of a megabyte at every start.
+    /// </summary>
+    private static unsafe Raylib_cs.Wave WaveOf(AudioClip clip)
+    {
+        int count = clip.SampleCount;
+        void* data = MemAlloc((uint)(count * sizeof(short)));
+        clip.CopyPcm16(new Span<short>(data, count));
+        return new Raylib_cs.Wave
+        {
+            SampleCount = (uint)count, // raylib counts frames here; one channel makes them the same
+            SampleRate = (uint)clip.SampleRate,
+            SampleSize = 16,
+            Channels = 1,
+            Data = data,
+        };
     }
 
     /// <summary>A voice free to start a play: an idle one, a new alias, or the oldest play's (stopped here).</summary>

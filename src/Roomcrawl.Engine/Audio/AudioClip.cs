@@ -23,6 +23,26 @@ public sealed class AudioClip
         this.samples = samples.ToArray();
     }
 
+    private AudioClip(string name, float[] samples, int sampleRate)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
+        Name = name;
+        SampleRate = sampleRate;
+        this.samples = samples;
+    }
+
+    /// <summary>
+    /// A clip of <paramref name="samples"/> as they are, without a copy: the caller hands the
+    /// array over and changes it no more. A synthesised clip's samples are large, and copying
+    /// them doubled what the start allocated.
+    /// </summary>
+    public static AudioClip Adopt(string name, float[] samples, int sampleRate)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
+        return new AudioClip(name, samples, sampleRate);
+    }
+
     /// <summary>
     /// A clip whose samples are those of the clip <paramref name="rendering"/> makes (on another
     /// thread, say), so reading a game's sounds need not wait for them to be synthesised.
@@ -58,8 +78,7 @@ public sealed class AudioClip
     /// <summary>The clip as a 16-bit PCM mono WAV file; samples outside −1…1 are clipped, NaN is silence.</summary>
     public byte[] ToWav()
     {
-        float[] samples = Data;
-        int dataBytes = samples.Length * 2;
+        int dataBytes = SampleCount * 2;
         byte[] wav = new byte[WavHeaderSize + dataBytes];
         Span<byte> w = wav;
         "RIFF"u8.CopyTo(w);
@@ -75,11 +94,26 @@ public sealed class AudioClip
         BinaryPrimitives.WriteInt16LittleEndian(w[34..], 16);
         "data"u8.CopyTo(w[36..]);
         BinaryPrimitives.WriteInt32LittleEndian(w[40..], dataBytes);
+        float[] samples = Data;
         for (int i = 0; i < samples.Length; i++)
         {
             BinaryPrimitives.WriteInt16LittleEndian(w[(WavHeaderSize + i * 2)..], ToPcm16(samples[i]));
         }
         return wav;
+    }
+
+    /// <summary>
+    /// Writes the samples as 16-bit PCM, as in <see cref="ToWav"/>, into <paramref name="pcm"/>
+    /// (at least <see cref="SampleCount"/> long): for a sound device that takes them as they are.
+    /// </summary>
+    public void CopyPcm16(Span<short> pcm)
+    {
+        float[] samples = Data;
+        ArgumentOutOfRangeException.ThrowIfLessThan(pcm.Length, samples.Length, nameof(pcm));
+        for (int i = 0; i < samples.Length; i++)
+        {
+            pcm[i] = ToPcm16(samples[i]);
+        }
     }
 
     /// <summary>

@@ -63,6 +63,10 @@ public static partial class SoundSynth
     {
         ArgumentNullException.ThrowIfNull(mix);
         ArgumentNullException.ThrowIfNull(voice);
+        // Every note of a line lasts as long: one buffer serves them all. A tune's notes are
+        // often long enough for the large-object heap, and a clip's worth of them at start made
+        // the collector stop every thread for a full collection.
+        float[]? buffer = null;
         for (int n = 0; n < pitches.Length; n++)
         {
             if (!(pitches[n] > 0f))
@@ -74,7 +78,14 @@ public static partial class SoundSynth
             note.frequencyEnd = 0f;
             note.sampleRate = sampleRate;
             note.seed = voice.seed + n;
-            ReadOnlySpan<float> samples = Generate(note).Samples;
+            Check(note);
+            int count = SampleCount(note);
+            if (buffer is null || buffer.Length < count)
+            {
+                buffer = new float[count];
+            }
+            Span<float> samples = buffer.AsSpan(0, count);
+            Render(note, samples);
             int start = (int)MathF.Round(n * step * sampleRate);
             for (int i = 0; i < samples.Length; i++)
             {

@@ -14,10 +14,19 @@ public static partial class SoundSynth
     public static AudioClip Generate(SynthParams p)
     {
         Check(p);
-        float duration = p.Duration;
+        float[] samples = new float[SampleCount(p)];
+        Render(p, samples);
+        return AudioClip.Adopt(p.name, samples, p.sampleRate);
+    }
 
-        int count = (int)MathF.Round(duration * p.sampleRate);
-        float[] samples = new float[count];
+    /// <summary>How many samples <see cref="Generate"/> makes for <paramref name="p"/> (checked parameters).</summary>
+    private static int SampleCount(SynthParams p) => (int)MathF.Round(p.Duration * p.sampleRate);
+
+    /// <summary>Writes the <see cref="SampleCount"/> samples of checked parameters into <paramref name="samples"/>.</summary>
+    private static void Render(SynthParams p, Span<float> samples)
+    {
+        float duration = p.Duration;
+        int count = samples.Length;
         float f0 = p.frequency;
         float f1 = p.frequencyEnd > 0f ? p.frequencyEnd : f0;
         float ratio = f1 / f0;
@@ -48,7 +57,6 @@ public static partial class SoundSynth
                 held = (float)(noise.NextDouble() * 2.0 - 1.0);
             }
         }
-        return new AudioClip(p.name, samples, p.sampleRate);
     }
 
     /// <summary>Throws what <see cref="Generate"/> would throw for <paramref name="p"/>, without making a sample.</summary>

@@ -88,7 +88,7 @@ public class SynthSoundSO : DesignAsset
         SoundSynth.AddNotes(mix, sampleRate, tone, tune.Melody, tune.Step, loop);
         SoundSynth.AddNotes(mix, sampleRate, tune.Bass, tune.BassPitches, tune.Step, loop);
         SoundSynth.Limit(mix, TuneCeiling);
-        return new AudioClip(name, mix, sampleRate);
+        return AudioClip.Adopt(name, mix, sampleRate);
     }
 
     /// <summary>

@@ -47,6 +47,38 @@ public class SoundSynthNotesTests
     }
 
     [Fact]
+    public void Each_note_of_a_line_is_that_note_synthesised_on_its_own_at_its_beat()
+    {
+        // Noise makes each note's samples its own (its seed is the voice's plus its place), and
+        // the notes overlap, so a note's samples left over from the one before would show.
+        var voice = new SynthParams { waveform = Waveform.Noise, attack = 0.01f, decay = 0.02f, sustainLevel = 0.6f, sustain = 0.1f, release = 0.05f, volume = 0.4f, seed = 7 };
+        float[] pitches = [300f, 0f, 450f, 600f];
+        float[] mix = new float[4000];
+
+        SoundSynth.AddNotes(mix, 10000, voice, pitches, 0.08f, wrap: false);
+
+        float[] expected = new float[mix.Length];
+        for (int n = 0; n < pitches.Length; n++)
+        {
+            if (pitches[n] == 0f)
+            {
+                continue;
+            }
+            SynthParams note = voice.Clone();
+            note.frequency = pitches[n];
+            note.sampleRate = 10000;
+            note.seed = voice.seed + n;
+            ReadOnlySpan<float> alone = SoundSynth.Generate(note).Samples;
+            int start = (int)MathF.Round(n * 0.08f * 10000);
+            for (int i = 0; i < alone.Length && start + i < expected.Length; i++)
+            {
+                expected[start + i] += alone[i];
+            }
+        }
+        Assert.Equal(expected, mix);
+    }
+
+    [Fact]
     public void A_tune_louder_than_the_ceiling_is_scaled_down_and_a_quiet_one_is_left_alone()
     {
         float[] loud = [0.5f, -1.8f, 0.9f];

@@ -32,6 +32,12 @@ public class WavTests
             pcm[i] = BinaryPrimitives.ReadInt16LittleEndian(wav.AsSpan(44 + i * 2));
         }
         Assert.Equal(new short[] { 0, 32767, -32767, 16384, 32767, -32767, 0 }, pcm);
+
+        // The samples handed to the sound device directly are the file's.
+        short[] direct = new short[7];
+        clip.CopyPcm16(direct);
+        Assert.Equal(pcm, direct);
+        Assert.Throws<ArgumentOutOfRangeException>(() => clip.CopyPcm16(new short[6]));
     }
 
     [Fact]
