@@ -1,11 +1,13 @@
+using Roomcrawl.Desktop.Sound;
 using static Raylib_cs.Raylib;
 
 namespace Roomcrawl.Desktop.Hosting;
 
 /// <summary>
 /// Loads raylib, and the system's windowing libraries it links (X11 and its extensions on Linux),
-/// then asks the display whether a window can open (<see cref="DisplayCheck"/>), on a worker while
-/// the command line is read: together 5–10 ms less before the window opens. Loading the libraries
+/// then asks the display whether a window can open (<see cref="DisplayCheck"/>), and last loads
+/// the sound libraries (<see cref="SoundLibraries"/>), on a worker while the command line is read:
+/// together 5–10 ms less before the window opens. Loading the libraries
 /// runs no code of theirs beyond their initialisers, so a run that opens no window loses nothing
 /// but the load (and keeps an idle connection to the display); where raylib cannot be loaded, the
 /// run finds out as it would have anyway.
@@ -28,6 +30,7 @@ internal static class NativePreload
             {
             }
             checkDisplay();
+            SoundLibraries.Load();
         })
         {
             IsBackground = true,
