@@ -18,7 +18,7 @@ internal static class Program
         HostCommandLine.Prepare(args);
         NativePreload.Start();
         ContentHeadStart.Current.Start(args);
-        return HostCommandLine.Run(args, Start);
+        return HostCommandLine.Run(args, Start, windowAhead: EarlyWindow.Open);
     }
 
     internal static int Start(HostOptions options, HostLog log)
@@ -65,6 +65,13 @@ internal static class Program
         // long, so the two run side by side: the first frame comes that much sooner. A traced
         // run builds after the window, as the trace opens with it and must see the whole build.
         Task<World>? building = options.TracePath is null ? Task.Run(Build) : null;
+        // The window's thread may have opened it already; all that touches it runs there.
+        return WindowThread.Invoke(() => RunWindow(options, log, session, building, Build));
+    }
+
+    /// <summary>The part of a windowed run that needs the window: the host, the scene's hand-over, the frames.</summary>
+    private static int RunWindow(HostOptions options, HostLog log, RunSession session, Task<World>? building, Func<World> build)
+    {
         DesktopHost host;
         try
         {
@@ -88,7 +95,7 @@ internal static class Program
         World game;
         try
         {
-            game = building is null ? Build() : building.GetAwaiter().GetResult();
+            game = building is null ? build() : building.GetAwaiter().GetResult();
         }
         catch (ContentRefusedException refused)
         {

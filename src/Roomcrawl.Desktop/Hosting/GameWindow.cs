@@ -19,13 +19,21 @@ internal sealed class GameWindow : IDisposable
         ArgumentNullException.ThrowIfNull(options);
         this.log = log;
         windowed = options.Window ?? preferences.Size;
-
-        SetTraceLogLevel(TraceLogLevel.Warning);
-        // No multisampling: it made the window open 1.5 times slower and 28 MiB heavier, for softer
-        // edges on a few boxes in a game of pixel art.
-        SetConfigFlags(ConfigFlags.ResizableWindow);
-        InitWindow(windowed.Width, windowed.Height, "Roomcrawl");
-        if (!(bool)IsWindowReady())
+        bool ready;
+        if (EarlyWindow.Take(out WindowSize opened, out bool failed))
+        {
+            ready = !failed;
+            if (ready && opened != windowed)
+            {
+                // The preferences changed on disk since the window was opened for them.
+                SetWindowSize(windowed.Width, windowed.Height);
+            }
+        }
+        else
+        {
+            ready = OpenNative(windowed);
+        }
+        if (!ready)
         {
             throw new WindowUnavailableException("raylib could not create the window (see its warnings above)");
         }
@@ -42,6 +50,19 @@ internal sealed class GameWindow : IDisposable
             ToggleBorderlessWindowed();
         }
     }
+
+    /// <summary>Opens raylib's window at <paramref name="size"/> on this thread; false when raylib could not.</summary>
+    public static bool OpenNative(WindowSize size)
+    {
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        // No multisampling: it made the window open 1.5 times slower and 28 MiB heavier, for softer
+        // edges on a few boxes in a game of pixel art.
+        SetConfigFlags(ConfigFlags.ResizableWindow);
+        InitWindow(size.Width, size.Height, "Roomcrawl");
+        return IsWindowReady();
+    }
+
+    public static void CloseNative() => CloseWindow();
 
     public int Width => GetScreenWidth();
 
@@ -93,5 +114,5 @@ internal sealed class GameWindow : IDisposable
         preferences.FullScreen = IsFullScreen;
     }
 
-    public void Dispose() => CloseWindow();
+    public void Dispose() => CloseNative();
 }

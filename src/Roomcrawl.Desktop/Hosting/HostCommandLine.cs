@@ -16,7 +16,12 @@ namespace Roomcrawl.Desktop.Hosting;
 /// </summary>
 internal static class HostCommandLine
 {
-    public static int Run(string[] args, Func<HostOptions, HostLog, int> game, TextWriter? output = null, TextWriter? error = null)
+    /// <param name="windowAhead">
+    /// When given, opens the game's window on this thread for a run that will have one
+    /// (<see cref="EarlyWindow.Suits"/>), while the rest of the start runs on a worker that hands
+    /// the window's part back here (<see cref="WindowThread"/>).
+    /// </param>
+    public static int Run(string[] args, Func<HostOptions, HostLog, int> game, TextWriter? output = null, TextWriter? error = null, Action<HostOptions>? windowAhead = null)
     {
         ArgumentNullException.ThrowIfNull(game);
         TextWriter stdout = output ?? LazyConsole.Out;
@@ -66,6 +71,18 @@ internal static class HostCommandLine
         {
             stderr.WriteLine(problem);
             return 1;
+        }
+        if (windowAhead is not null && !ready.Stock && read(result) is { } ahead && EarlyWindow.Suits(ahead))
+        {
+            try
+            {
+                return WindowThread.Serve(() => result.Invoke(invocation), () => windowAhead(ahead));
+            }
+            finally
+            {
+                // The start stopped before it needed the window (a refused file, say).
+                EarlyWindow.CloseUnused();
+            }
         }
         return result.Invoke(invocation);
     }

@@ -64,6 +64,30 @@ public sealed class WindowTests : IDisposable
         Assert.Empty(Directory.GetFiles(data, "crash-*.txt"));
     }
 
+    /// <summary>
+    /// Runs that stop before they need their window, one before it opens (no content to play)
+    /// and one once it has opened beside the start (a screenshot it may not write): one line,
+    /// exit 1, and no crash.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData("no content", "is missing")]
+    [InlineData("not a png", "writes screenshots as PNG")]
+    public void A_start_that_stops_before_it_needs_its_window_says_why_and_exits_1(string fault, string expected)
+    {
+        SkipWithoutDisplay();
+        string data = Path.Combine(folder, "data");
+        string[] args = fault == "no content"
+            ? ["--content", Path.Combine(folder, "nowhere"), "--data-dir", data]
+            : ["--content", Fixture, "--screenshot", Path.Combine(folder, "shot.bmp"), "--data-dir", data];
+
+        GameProcess.Result run = GameProcess.Run(display.Display, Timeout, args);
+
+        log.WriteLine(run.Error);
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains(expected, run.Error, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(data) && Directory.GetFiles(data, "crash-*.txt").Length > 0, "a crash report was written");
+    }
+
     private string TakeScreenshot(int w, int h)
     {
         string shot = Path.Combine(folder, $"shot-{w}x{h}.png");

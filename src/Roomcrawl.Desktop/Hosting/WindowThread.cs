@@ -1,0 +1,134 @@
+using System.Collections.Concurrent;
+using System.Runtime.ExceptionServices;
+
+namespace Roomcrawl.Desktop.Hosting;
+
+/// <summary>
+/// Lets the program's first thread open the window while another thread goes on with the rest
+/// of the start. GLFW wants its window made, polled and closed on that first thread (macOS
+/// insists on it), and opening it is the longest step of the start; the log, the run session
+/// and the checks before it need no window. So the first thread opens the window and serves,
+/// and the start hands it the part that needs the window (<see cref="Invoke"/>).
+/// </summary>
+internal sealed class WindowThread
+{
+    private static WindowThread? serving;
+
+    private readonly BlockingCollection<Action> jobs = new();
+    private readonly int ownerId = Environment.CurrentManagedThreadId;
+
+    private WindowThread()
+    {
+    }
+
+    /// <summary>
+    /// Runs <paramref name="start"/> on a worker while this thread runs <paramref name="meanwhile"/>,
+    /// then runs on this thread whatever the start hands over until the start ends, and returns
+    /// what the start returned (or throws what it threw). <paramref name="meanwhile"/> throwing
+    /// does not stop the start; its error is handed back with the start's result.
+    /// </summary>
+    public static int Serve(Func<int> start, Action meanwhile)
+    {
+        ArgumentNullException.ThrowIfNull(start);
+        ArgumentNullException.ThrowIfNull(meanwhile);
+        var owner = new WindowThread();
+        if (Interlocked.CompareExchange(ref serving, owner, null) is not null)
+        {
+            throw new InvalidOperationException("a window thread is already serving");
+        }
+        try
+        {
+            return owner.ServeWhile(start, meanwhile);
+        }
+        finally
+        {
+            Volatile.Write(ref serving, null);
+            owner.jobs.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="job"/> on the window thread and returns its result (or throws its
+    /// error) here: at once when no thread serves or this is the serving one, else once the
+    /// serving thread is free, while this thread waits.
+    /// </summary>
+    public static int Invoke(Func<int> job)
+    {
+        ArgumentNullException.ThrowIfNull(job);
+        WindowThread? owner = Volatile.Read(ref serving);
+        if (owner is null || owner.ownerId == Environment.CurrentManagedThreadId)
+        {
+            return job();
+        }
+        int result = 0;
+        ExceptionDispatchInfo? failure = null;
+        using var done = new ManualResetEventSlim();
+        owner.jobs.Add(() =>
+        {
+            try
+            {
+                result = job();
+            }
+#pragma warning disable CA1031 // Thrown again on the thread that asked, as if it had run the job itself.
+            catch (Exception e)
+#pragma warning restore CA1031
+            {
+                failure = ExceptionDispatchInfo.Capture(e);
+            }
+            finally
+            {
+                done.Set();
+            }
+        });
+        done.Wait();
+        failure?.Throw();
+        return result;
+    }
+
+    private int ServeWhile(Func<int> start, Action meanwhile)
+    {
+        int code = 0;
+        ExceptionDispatchInfo? startFailure = null;
+        var worker = new Thread(() =>
+        {
+            try
+            {
+                code = start();
+            }
+#pragma warning disable CA1031 // Thrown again on the serving thread, which returns the start's result.
+            catch (Exception e)
+#pragma warning restore CA1031
+            {
+                startFailure = ExceptionDispatchInfo.Capture(e);
+            }
+            finally
+            {
+                jobs.CompleteAdding();
+            }
+        })
+        {
+            IsBackground = true,
+            Name = "start",
+        };
+        worker.Start();
+        ExceptionDispatchInfo? meanwhileFailure = null;
+        try
+        {
+            meanwhile();
+        }
+#pragma warning disable CA1031 // The start goes on; the error is the serving thread's to throw at the end.
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            meanwhileFailure = ExceptionDispatchInfo.Capture(e);
+        }
+        foreach (Action job in jobs.GetConsumingEnumerable())
+        {
+            job();
+        }
+        worker.Join();
+        startFailure?.Throw();
+        meanwhileFailure?.Throw();
+        return code;
+    }
+}
