@@ -14,10 +14,11 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        // The command line first: it is the one the main thread waits for next.
-        HostCommandLine.Prepare(args);
+        // The display's answer first: the window waits for it. Then the content, the longest
+        // read of the start, and the command line, which the window no longer waits for.
         NativePreload.Start();
         ContentHeadStart.Current.Start(args);
+        HostCommandLine.Prepare(args);
         return HostCommandLine.Run(args, Start, windowAhead: EarlyWindow.Open);
     }
 

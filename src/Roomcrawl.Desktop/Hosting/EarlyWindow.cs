@@ -1,15 +1,31 @@
+using Roomcrawl.Desktop.Content;
 using Roomcrawl.Desktop.Scenes;
 
 namespace Roomcrawl.Desktop.Hosting;
 
 /// <summary>
-/// The game's window, opened on the window thread as soon as the command line is read, while
-/// the log, the run session and the checks go on beside it (<see cref="WindowThread"/>); the
-/// host's <see cref="GameWindow"/> takes it over instead of opening its own. Opening a window is
-/// the longest step of the start, and none of that work needs it.
+/// The game's window, opened on the window thread from the first moments of the start, while the
+/// command line is read and the log, the run session and the checks go on beside it
+/// (<see cref="WindowThread"/>); the host's <see cref="GameWindow"/> takes it over instead of
+/// opening its own. Opening a window is the longest step of the start, and none of that work
+/// needs it.
 /// </summary>
+/// <remarks>
+/// Reading the command line costs its library's first use (about 15 ms), so the window is opened
+/// on a guess from the words of the line (<see cref="Guess"/>): only a line made of the options a
+/// game in its window takes, each written the plain way. The command line then decides as it
+/// always has. A run it stops (a bad value, a screenshot path it may not write) closes the window
+/// unused; any other line opens its window the ordinary way, in the host.
+/// </remarks>
 internal static class EarlyWindow
 {
+    /// <summary>Options that change nothing about whether a window opens or its size, and take no value.</summary>
+    internal static readonly string[] Flags = ["--fullscreen", "--mute", "--autoplay"];
+
+    /// <summary>Options of a game in its window that take one value (--window and --data-dir decide its size).</summary>
+    internal static readonly string[] Valued =
+        ["--window", "--data-dir", "--content", "--seed", "--screenshot", "--after", "--levels", "--level", "--room", "--speed", "--record", "--report", "--scene"];
+
     private static State state = State.None;
     private static WindowSize size;
 
@@ -20,35 +36,71 @@ internal static class EarlyWindow
         Failed,
     }
 
+    /// <summary>What a guessed line says of its window: the size asked for, and the folders it is read from.</summary>
+    internal sealed record Plan(WindowSize? Window, string DataDirectory, string? ContentFolder);
+
     /// <summary>
-    /// Whether a run of <paramref name="options"/> opens the game's window at the size its
-    /// options and preferences give: not the tools, the headless runs, the render benchmark, a
-    /// replay (its window takes the recorded size) or a traced run (its trace opens with the
-    /// window and must see the whole scene build).
+    /// The window <paramref name="args"/> will open, when the line is plainly a game in its window;
+    /// null for anything else (a tool, a headless run, a replay, a trace, the render bench, a word
+    /// it does not know, a value it cannot read).
     /// </summary>
-    public static bool Suits(HostOptions options)
+    public static Plan? Guess(IReadOnlyList<string> args)
     {
-        ArgumentNullException.ThrowIfNull(options);
-        return options.Scene == SceneCatalog.Main
-            && !options.Headless && !options.SoundCheck && options.WriteSaves is null
-            && !options.DumpSave && !options.CheckContent && !options.ListFields
-            && options.BenchRenderFrames is null && options.ReplayPath is null && options.TracePath is null;
+        ArgumentNullException.ThrowIfNull(args);
+        WindowSize? window = null;
+        string? dataDirectory = null;
+        string? content = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string word = args[i];
+            if (Array.IndexOf(Flags, word) >= 0)
+            {
+                continue;
+            }
+            if (Array.IndexOf(Valued, word) < 0 || i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            {
+                return null;
+            }
+            string value = args[++i];
+            switch (word)
+            {
+                case "--window":
+                    window = WindowSize.TryParse(value, out _);
+                    if (window is null)
+                    {
+                        return null;
+                    }
+                    break;
+                case "--data-dir":
+                    dataDirectory = value;
+                    break;
+                case "--content":
+                    content = value;
+                    break;
+                case "--scene" when value != SceneCatalog.Main:
+                    return null;
+            }
+        }
+        return new Plan(window, HostCommandLine.DataDirectoryFor(dataDirectory), HostCommandLine.ContentFolderFor(content));
     }
 
     /// <summary>
-    /// Opens the window for a run of <paramref name="options"/> on this (the window) thread,
-    /// unless the run will stop before it has one: no display to open it on, or no content
-    /// folder to play from. Those are said by the start as they are without a window ahead.
+    /// Opens the window <paramref name="plan"/> describes on this (the window) thread, unless the
+    /// run will stop before it has one: no display to open it on, or no content folder to play
+    /// from. Those are said by the start as they are without a window ahead.
     /// </summary>
-    public static void Open(HostOptions options)
+    public static void Open(Plan plan)
     {
-        ArgumentNullException.ThrowIfNull(options);
-        if (state != State.None || DisplayCheck.WhyNoWindow() is not null || ContentFolderCheck.Problem(options.ContentFolder) is not null)
+        ArgumentNullException.ThrowIfNull(plan);
+        // Whether the scene is there at all is enough here (opening it to see that it can be read
+        // was 4-6 ms of the window's wait); the start says what is wrong with a folder in full.
+        if (state != State.None || DisplayCheck.WhyNoWindow() is not null ||
+            plan.ContentFolder is null || !File.Exists(Path.Combine(plan.ContentFolder, GameContentSetup.MainScene)))
         {
             return;
         }
         // Read again by the host, with the log it has by then for a damaged file's warning.
-        size = options.Window ?? WindowPreferences.Load(options.DataDirectory).Size;
+        size = plan.Window ?? WindowPreferences.Load(plan.DataDirectory).Size;
         state = GameWindow.OpenNative(size) ? State.Open : State.Failed;
     }
 

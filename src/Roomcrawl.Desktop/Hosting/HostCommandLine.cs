@@ -17,15 +17,33 @@ namespace Roomcrawl.Desktop.Hosting;
 internal static class HostCommandLine
 {
     /// <param name="windowAhead">
-    /// When given, opens the game's window on this thread for a run that will have one
-    /// (<see cref="EarlyWindow.Suits"/>), while the rest of the start runs on a worker that hands
-    /// the window's part back here (<see cref="WindowThread"/>).
+    /// When given, opens the game's window on this thread for a line that plainly asks for one
+    /// (<see cref="EarlyWindow.Guess"/>), while the command line is read and the rest of the start
+    /// runs on a worker that hands the window's part back here (<see cref="WindowThread"/>).
     /// </param>
-    public static int Run(string[] args, Func<HostOptions, HostLog, int> game, TextWriter? output = null, TextWriter? error = null, Action<HostOptions>? windowAhead = null)
+    public static int Run(string[] args, Func<HostOptions, HostLog, int> game, TextWriter? output = null, TextWriter? error = null, Action<EarlyWindow.Plan>? windowAhead = null)
     {
         ArgumentNullException.ThrowIfNull(game);
         TextWriter stdout = output ?? LazyConsole.Out;
         TextWriter stderr = error ?? LazyConsole.Error;
+        if (windowAhead is not null && EarlyWindow.Guess(args) is { } plan)
+        {
+            try
+            {
+                return WindowThread.Serve(() => Read(args, game, stdout, stderr), () => windowAhead(plan));
+            }
+            finally
+            {
+                // The start stopped before it needed the window (a bad option, a refused file).
+                EarlyWindow.CloseUnused();
+            }
+        }
+        return Read(args, game, stdout, stderr);
+    }
+
+    /// <summary>Reads <paramref name="args"/> and runs what they ask for.</summary>
+    private static int Read(string[] args, Func<HostOptions, HostLog, int> game, TextWriter stdout, TextWriter stderr)
+    {
         bool stock = UsesStockOptions(args);
         Prepared ready = TakePrepared(args, stock) ?? new Prepared(args, stock);
         (Command root, Func<ParseResult, HostOptions> read) = (ready.Root, ready.Read);
@@ -71,18 +89,6 @@ internal static class HostCommandLine
         {
             stderr.WriteLine(problem);
             return 1;
-        }
-        if (windowAhead is not null && !ready.Stock && read(result) is { } ahead && EarlyWindow.Suits(ahead))
-        {
-            try
-            {
-                return WindowThread.Serve(() => result.Invoke(invocation), () => windowAhead(ahead));
-            }
-            finally
-            {
-                // The start stopped before it needed the window (a refused file, say).
-                EarlyWindow.CloseUnused();
-            }
         }
         return result.Invoke(invocation);
     }
@@ -417,20 +423,14 @@ internal static class HostCommandLine
             // which the save manager reads too. It is reset on every run, so that a run without
             // --data-dir never inherits the folder of an earlier run in this process, then fixed
             // as a full path so that a change of working directory moves nothing.
-            string? asked = parsed.GetValue(dataDir);
-            PersistentData.DataPath = null;
-            if (!string.IsNullOrWhiteSpace(asked))
-            {
-                PersistentData.DataPath = asked;
-            }
-            PersistentData.DataPath = Path.GetFullPath(PersistentData.DataPath);
+            PersistentData.DataPath = DataDirectoryFor(parsed.GetValue(dataDir));
             // The folder --check-content names, else the one --content names, else the one found.
             string? contentArgument = parsed.GetValue(checkContent);
             if (string.IsNullOrWhiteSpace(contentArgument))
             {
                 contentArgument = parsed.GetValue(contentDir);
             }
-            string? content = string.IsNullOrWhiteSpace(contentArgument) ? GameContentSetup.FindContentFolder() : Path.GetFullPath(contentArgument);
+            string? content = ContentFolderFor(contentArgument);
             return new HostOptions
             {
                 DataDirectory = PersistentData.DataPath,
@@ -472,6 +472,16 @@ internal static class HostCommandLine
             return 0;
         }
     }
+
+    /// <summary>The full path of the data folder a run uses when --data-dir says <paramref name="asked"/> (or nothing).</summary>
+    internal static string DataDirectoryFor(string? asked) =>
+        Path.TrimEndingDirectorySeparator(Path.GetFullPath(string.IsNullOrWhiteSpace(asked)
+            ? PersistentData.DefaultDataPath()
+            : Path.TrimEndingDirectorySeparator(asked)));
+
+    /// <summary>The content folder a run reads when --content or --check-content says <paramref name="asked"/> (or nothing); null when none is found.</summary>
+    internal static string? ContentFolderFor(string? asked) =>
+        string.IsNullOrWhiteSpace(asked) ? GameContentSetup.FindContentFolder() : Path.GetFullPath(asked);
 
     internal static string Describe(HostOptions o) => string.Create(CultureInfo.InvariantCulture,
         $"scene {o.Scene}, window {o.Window?.ToString() ?? "remembered"}, full screen {o.FullScreen}, mute {o.Mute}, seed {o.Seed?.ToString(CultureInfo.InvariantCulture) ?? "random"}");

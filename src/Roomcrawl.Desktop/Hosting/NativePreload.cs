@@ -4,13 +4,12 @@ using static Raylib_cs.Raylib;
 namespace Roomcrawl.Desktop.Hosting;
 
 /// <summary>
-/// Loads raylib, and the system's windowing libraries it links (X11 and its extensions on Linux),
-/// then asks the display whether a window can open (<see cref="DisplayCheck"/>), and last loads
-/// the sound libraries (<see cref="SoundLibraries"/>), on a worker while the command line is read:
-/// together 5–10 ms less before the window opens. Loading the libraries
-/// runs no code of theirs beyond their initialisers, so a run that opens no window loses nothing
-/// but the load (and keeps an idle connection to the display); where raylib cannot be loaded, the
-/// run finds out as it would have anyway.
+/// Asks the display whether a window can open (<see cref="DisplayCheck"/>, which loads X11 on
+/// Linux), then loads raylib and last the sound libraries (<see cref="SoundLibraries"/>), on a
+/// worker while the command line is read: the window opens once the display has answered.
+/// Loading the libraries runs no code of theirs beyond their initialisers, so a run that opens no
+/// window loses nothing but the load (and keeps an idle connection to the display); where raylib
+/// cannot be loaded, the run finds out as it would have anyway.
 /// </summary>
 internal static class NativePreload
 {
@@ -19,6 +18,8 @@ internal static class NativePreload
         Action checkDisplay = DisplayCheck.AskAhead();
         var thread = new Thread(() =>
         {
+            // The window opens as soon as the display has answered, so the display goes first.
+            checkDisplay();
             try
             {
                 // The cheapest call there is: it reads a flag, and makes the runtime load the library.
@@ -29,7 +30,6 @@ internal static class NativePreload
 #pragma warning restore CA1031
             {
             }
-            checkDisplay();
             SoundLibraries.Load();
         })
         {
