@@ -93,7 +93,7 @@ internal sealed class FrameLoop
                 exitCode = code;
                 quit = true;
             }
-            SceneRenderer.BeginColumnOverlay(column);
+            renderer.BeginColumnOverlay(column);
             overlays.Draw(renderer.Text, width, height);
             SceneRenderer.EndColumnOverlay();
             EndDrawing();

@@ -57,7 +57,9 @@ internal sealed class SceneRenderer : IDisposable
             PrefetchFirstFonts(camera, seeing, width, height);
         }
         Color background = seeing ? InterfaceRenderer.ToRaylib(camera!.backgroundColor) : Color.Black;
+        sprites.BeginPlain();
         backdrop.Draw(column, GetScreenWidth(), GetScreenHeight(), background);
+        SpritePass.EndPlain();
 
         BeginScissorMode(column.X, column.Y, column.Width, column.Height);
         // Clearing obeys the scissor: only the column takes the scene's background.
@@ -77,11 +79,13 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.Viewport(0, 0, GetRenderWidth(), GetRenderHeight());
         }
         BeginColumn2D(column);
+        sprites.BeginPlain();
         if (seeing)
         {
             worldTexts.Draw(scene.WorldTexts, camera!, width, height, Stats);
         }
         ui.Draw(scene.Canvases, Stats);
+        SpritePass.EndPlain();
         EndMode2D();
         EndScissorMode();
     }
@@ -104,14 +108,16 @@ internal sealed class SceneRenderer : IDisposable
     /// Starts 2D drawing in <paramref name="column"/>'s own pixels, clipped to it, for the host's
     /// panels over the game; end with <see cref="EndColumnOverlay"/>.
     /// </summary>
-    public static void BeginColumnOverlay(PortraitColumn column)
+    public void BeginColumnOverlay(PortraitColumn column)
     {
         BeginScissorMode(column.X, column.Y, column.Width, column.Height);
         BeginColumn2D(column);
+        sprites.BeginPlain();
     }
 
     public static void EndColumnOverlay()
     {
+        SpritePass.EndPlain();
         EndMode2D();
         EndScissorMode();
     }

@@ -237,5 +237,23 @@ internal sealed class SpritePass : IDisposable
 
     private static byte Byte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
+    /// <summary>
+    /// Draws what follows (raylib's own shapes, textures and text) with the sprite shader and no
+    /// effect, until <see cref="EndPlain"/>: a quad without an effect comes out as raylib's own
+    /// shader draws it, but for texels nearly clear (alpha under 0.004), which are left out, at
+    /// most one level of a channel. On a software renderer every shader costs the first frame
+    /// that uses it a routine compiled for it alone (4–5 ms each, kept by no cache), so the
+    /// interface and the backdrop share this shader with the sprites.
+    /// </summary>
+    public void BeginPlain()
+    {
+        BeginShaderMode(shader);
+        // raylib's shapes take the last normal given; a sprite's effect rides in it.
+        Rlgl.Normal3f(0f, 0f, 1f);
+    }
+
+    /// <summary>Back to raylib's shader (see <see cref="BeginPlain"/>).</summary>
+    public static void EndPlain() => EndShaderMode();
+
     public void Dispose() => UnloadShader(shader);
 }
