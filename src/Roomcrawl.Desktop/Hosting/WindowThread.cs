@@ -25,7 +25,9 @@ internal sealed class WindowThread
     /// Runs <paramref name="start"/> on a worker while this thread runs <paramref name="meanwhile"/>,
     /// then runs on this thread whatever the start hands over until the start ends, and returns
     /// what the start returned (or throws what it threw). <paramref name="meanwhile"/> throwing
-    /// does not stop the start; its error is handed back with the start's result.
+    /// does not stop the start, and its error goes no further: the start meets it again when it
+    /// asks for what <paramref name="meanwhile"/> was to make (the window), and reports it then,
+    /// as a start without it would.
     /// </summary>
     public static int Serve(Func<int> start, Action meanwhile)
     {
@@ -111,16 +113,14 @@ internal sealed class WindowThread
             Name = "start",
         };
         worker.Start();
-        ExceptionDispatchInfo? meanwhileFailure = null;
         try
         {
             meanwhile();
         }
-#pragma warning disable CA1031 // The start goes on; the error is the serving thread's to throw at the end.
-        catch (Exception e)
+#pragma warning disable CA1031 // The start goes on, and meets the same error where it needs the window.
+        catch (Exception)
 #pragma warning restore CA1031
         {
-            meanwhileFailure = ExceptionDispatchInfo.Capture(e);
         }
         foreach (Action job in jobs.GetConsumingEnumerable())
         {
@@ -128,7 +128,6 @@ internal sealed class WindowThread
         }
         worker.Join();
         startFailure?.Throw();
-        meanwhileFailure?.Throw();
         return code;
     }
 }

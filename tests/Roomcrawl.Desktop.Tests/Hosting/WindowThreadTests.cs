@@ -52,7 +52,7 @@ public sealed class WindowThreadTests
     }
 
     [Fact]
-    public void Errors_come_back_as_themselves_a_jobs_to_the_start_the_starts_and_the_windows_to_the_caller()
+    public void Errors_come_back_as_themselves_a_jobs_to_the_start_and_the_starts_to_the_caller()
     {
         InvalidOperationException? seenByStart = null;
         var fromStart = Assert.Throws<FormatException>(() => WindowThread.Serve(() =>
@@ -63,17 +63,19 @@ public sealed class WindowThreadTests
         Assert.Equal("in the window", seenByStart?.Message);
         Assert.Equal("in the start", fromStart.Message);
 
-        // A window that failed to open does not stop the start: it still runs its jobs and ends.
+        // A window that failed to open does not stop the start: its jobs still run on the window
+        // thread (where the host tries the window again and says what is wrong), and its code
+        // is the run's.
         bool jobRan = false;
-        var fromWindow = Assert.Throws<DllNotFoundException>(() => WindowThread.Serve(
+        int code = WindowThread.Serve(
             () => WindowThread.Invoke(() =>
             {
                 jobRan = true;
-                return 0;
+                return 70;
             }),
-            () => throw new DllNotFoundException("no raylib")));
+            () => throw new DllNotFoundException("no raylib"));
         Assert.True(jobRan, "the start's job did not run after the window failed");
-        Assert.Equal("no raylib", fromWindow.Message);
+        Assert.Equal(70, code);
     }
 
     [Fact]
