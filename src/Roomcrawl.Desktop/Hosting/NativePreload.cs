@@ -4,9 +4,9 @@ using static Raylib_cs.Raylib;
 namespace Roomcrawl.Desktop.Hosting;
 
 /// <summary>
-/// Asks the display whether a window can open (<see cref="DisplayCheck"/>, which loads X11 on
-/// Linux), then loads raylib and last the sound libraries (<see cref="SoundLibraries"/>), on a
-/// worker while the command line is read: the window opens once the display has answered.
+/// Loads the sound libraries (<see cref="SoundLibraries"/>), asks the display whether a window
+/// can open (<see cref="DisplayCheck"/>, which loads X11 on Linux) and loads raylib, on a worker
+/// from the launch's first moment: the window opens once the display has answered.
 /// Loading the libraries runs no code of theirs beyond their initialisers, so a run that opens no
 /// window loses nothing but the load (and keeps an idle connection to the display); where raylib
 /// cannot be loaded, the run finds out as it would have anyway.
@@ -18,7 +18,10 @@ internal static class NativePreload
         Action checkDisplay = DisplayCheck.AskAhead();
         var thread = new Thread(() =>
         {
-            // The window opens as soon as the display has answered, so the display goes first.
+            // The sound libraries first: loading them holds the dynamic loader's lock for a few
+            // milliseconds, and the window, which opens once the display has answered, loads
+            // libraries of its own as it opens. Loaded after the answer, they held it up.
+            SoundLibraries.Load();
             checkDisplay();
             try
             {
@@ -30,7 +33,6 @@ internal static class NativePreload
 #pragma warning restore CA1031
             {
             }
-            SoundLibraries.Load();
         })
         {
             IsBackground = true,

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Runtime.ExceptionServices;
 
 namespace Roomcrawl.Desktop.Hosting;
@@ -14,8 +13,11 @@ internal sealed class WindowThread
 {
     private static WindowThread? serving;
 
-    private readonly BlockingCollection<Action> jobs = new();
+    // A queue under a monitor: its users are two threads, and the concurrent collections'
+    // library would be one more assembly to load before the window opens.
+    private readonly Queue<Action> jobs = new();
     private readonly int ownerId = Environment.CurrentManagedThreadId;
+    private bool startEnded;
 
     private WindowThread()
     {
@@ -45,7 +47,6 @@ internal sealed class WindowThread
         finally
         {
             Volatile.Write(ref serving, null);
-            owner.jobs.Dispose();
         }
     }
 
@@ -65,7 +66,7 @@ internal sealed class WindowThread
         int result = 0;
         ExceptionDispatchInfo? failure = null;
         using var done = new ManualResetEventSlim();
-        owner.jobs.Add(() =>
+        owner.Post(() =>
         {
             try
             {
@@ -87,6 +88,32 @@ internal sealed class WindowThread
         return result;
     }
 
+    private void Post(Action job)
+    {
+        lock (jobs)
+        {
+            if (startEnded)
+            {
+                throw new InvalidOperationException("the start has ended: nothing is served any more");
+            }
+            jobs.Enqueue(job);
+            Monitor.Pulse(jobs);
+        }
+    }
+
+    /// <summary>The next job the start hands over, waited for; null once the start has ended and none is left.</summary>
+    private Action? NextJob()
+    {
+        lock (jobs)
+        {
+            while (jobs.Count == 0 && !startEnded)
+            {
+                Monitor.Wait(jobs);
+            }
+            return jobs.Count > 0 ? jobs.Dequeue() : null;
+        }
+    }
+
     private int ServeWhile(Func<int> start, Action meanwhile)
     {
         int code = 0;
@@ -105,7 +132,11 @@ internal sealed class WindowThread
             }
             finally
             {
-                jobs.CompleteAdding();
+                lock (jobs)
+                {
+                    startEnded = true;
+                    Monitor.Pulse(jobs);
+                }
             }
         })
         {
@@ -122,7 +153,7 @@ internal sealed class WindowThread
 #pragma warning restore CA1031
         {
         }
-        foreach (Action job in jobs.GetConsumingEnumerable())
+        while (NextJob() is { } job)
         {
             job();
         }
