@@ -54,6 +54,11 @@ internal sealed class ClipVoices
     {
         int count = clip.SampleCount;
         void* data = MemAlloc((uint)(count * sizeof(short)));
+        if (data is null)
+        {
+            // No memory for it: an empty wave, which raylib refuses, and the clip plays nothing.
+            return default;
+        }
         clip.CopyPcm16(new Span<short>(data, count));
         return new Raylib_cs.Wave
         {

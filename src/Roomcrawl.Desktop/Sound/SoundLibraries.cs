@@ -10,8 +10,9 @@ namespace Roomcrawl.Desktop.Sound;
 /// The PulseAudio client library brings a dozen more with it (D-Bus, systemd, codecs), and while
 /// they load the dynamic loader's lock is held: every first native call of the main thread
 /// waited for it while the device opened beside the host's set-up and the first frame (3 ms of
-/// one log line alone). Loaded before the window, the device's own opening finds them there. Loading runs nothing of theirs but their
-/// initialisers, and a library that is not installed is simply not there.
+/// one log line alone). Loaded before the window, the device's own opening finds them there.
+/// Loading runs nothing of theirs but their initialisers, and a library that is not installed
+/// is simply not there.
 /// </remarks>
 internal static class SoundLibraries
 {
