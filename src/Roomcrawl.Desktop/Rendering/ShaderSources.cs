@@ -4,23 +4,38 @@ namespace Roomcrawl.Desktop.Rendering;
 internal static class ShaderSources
 {
     /// <summary>Meshes: one directional light plus ambient; emission brightens toward white.</summary>
+    /// <remarks>
+    /// The meshes' shaders pass the sprites' three varyings (the normal rides in the third) and
+    /// the fragment shader reads every component of each, leaving the colour as it was. A
+    /// software renderer (Mesa's llvmpipe) compiles a triangle set-up routine for each layout of
+    /// fragment inputs at its first draw, and no cache keeps those: with one layout for both
+    /// shaders the first frame compiles one instead of two (5-7 ms of it).
+    /// </remarks>
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matNormal;
-        out vec3 fragNormal;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragEffect;
         void main()
         {
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragEffect = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     public const string LitFragment = """
         #version 330
-        in vec3 fragNormal;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragEffect;
         uniform vec4 baseColor;
         uniform vec3 emissionColor;
         uniform vec3 lightDirection;
@@ -28,11 +43,13 @@ internal static class ShaderSources
         out vec4 finalColor;
         void main()
         {
-            float diffuse = max(dot(normalize(fragNormal), -lightDirection), 0.0);
+            float diffuse = max(dot(normalize(fragEffect), -lightDirection), 0.0);
             vec3 lit = baseColor.rgb * (ambient + (1.0 - ambient) * diffuse);
             // Screen blend: emission lifts the colour toward white and never past it.
             vec3 glow = clamp(emissionColor, 0.0, 1.0);
-            finalColor = vec4(1.0 - (1.0 - lit) * (1.0 - glow), baseColor.a);
+            // Exactly 1.0, but only known at run time: the inputs stay read, the colour unchanged.
+            float one = min(1.0, 2.0 + abs(fragTexCoord.x + fragTexCoord.y) + abs(dot(fragColor, vec4(1.0))));
+            finalColor = vec4(1.0 - (1.0 - lit) * (1.0 - glow), baseColor.a * one);
         }
         """;
 
