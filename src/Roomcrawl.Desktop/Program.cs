@@ -14,11 +14,13 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        // The display's answer first: the window waits for it. Then the content, the longest
-        // read of the start, and the command line, which the window no longer waits for.
-        NativePreload.Start();
+        // The content first, the longest read of the start, and the command line. Their threads
+        // are started before the preload's: it loads the sound libraries, and while they load no
+        // thread can be started (the dynamic loader's lock), which held the content's start up
+        // by 5 ms. Then the display's answer and raylib, which the window waits for.
         ContentHeadStart.Current.Start(args);
         HostCommandLine.Prepare(args);
+        NativePreload.Start();
         return HostCommandLine.Run(args, Start, windowAhead: EarlyWindow.Open);
     }
 
