@@ -15,9 +15,9 @@ internal static class Program
     private static int Main(string[] args)
     {
         // The content first, the longest read of the start, and the command line. Their threads
-        // are started before the preload's: it loads the sound libraries, and while they load no
-        // thread can be started (the dynamic loader's lock), which held the content's start up
-        // by 5 ms. Then the display's answer and raylib, which the window waits for.
+        // are started before the preload's: while it loads libraries no thread can be started
+        // (the dynamic loader's lock). Then the display's answer and raylib, which the window
+        // waits for.
         ContentHeadStart.Current.Start(args);
         HostCommandLine.Prepare(args);
         NativePreload.Start();

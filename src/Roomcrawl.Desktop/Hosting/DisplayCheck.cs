@@ -87,12 +87,15 @@ internal static class DisplayCheck
 
     private static IntPtr held;
 
-    private static string? AskX11(string display)
+    private static unsafe string? AskX11(string display)
     {
         IntPtr connection;
         try
         {
-            connection = XOpenDisplay(Encoding.UTF8.GetBytes(display + "\0"));
+            fixed (byte* name = Encoding.UTF8.GetBytes(display + "\0"))
+            {
+                connection = XOpenDisplay(name);
+            }
         }
         catch (DllNotFoundException)
         {
@@ -106,7 +109,13 @@ internal static class DisplayCheck
         {
             return $"the display {display} cannot be opened (no X server there, or it refuses this user)";
         }
-        if (XQueryExtension(connection, "GLX\0"u8.ToArray(), out _, out _, out _) == 0)
+        int opcode, firstEvent, firstError;
+        bool glx;
+        fixed (byte* glxName = "GLX\0"u8)
+        {
+            glx = XQueryExtension(connection, glxName, &opcode, &firstEvent, &firstError) != 0;
+        }
+        if (!glx)
         {
             _ = XCloseDisplay(connection);
             return $"the display {display} has no OpenGL (its X server lacks GLX)";
@@ -116,11 +125,14 @@ internal static class DisplayCheck
         return null;
     }
 
+    // Pointers only: a call that needs no marshalling is compiled ahead with the program, where
+    // arrays and out parameters had a stub compiled for each at the first call, on the way to
+    // the window.
     [DllImport(X11)]
-    private static extern IntPtr XOpenDisplay(byte[] name);
+    private static extern unsafe IntPtr XOpenDisplay(byte* name);
 
     [DllImport(X11)]
-    private static extern int XQueryExtension(IntPtr display, byte[] name, out int majorOpcode, out int firstEvent, out int firstError);
+    private static extern unsafe int XQueryExtension(IntPtr display, byte* name, int* majorOpcode, int* firstEvent, int* firstError);
 
     [DllImport(X11)]
     private static extern int XCloseDisplay(IntPtr display);

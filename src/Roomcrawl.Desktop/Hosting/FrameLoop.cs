@@ -75,8 +75,12 @@ internal sealed class FrameLoop
             bool paused = overlays.IsPaused;
             session.Step(dt, paused);
             sound.Update(session.World, settings.Muted, paused);
-            // Asked only when there are plays: the sound device may still be opening.
-            session.RecordPlays(sound.LastPlays, sound.LastPlays.Count > 0 && sound.IsReady && !settings.Muted);
+            // Whether the plays are heard is known once the device is open: only a traced run
+            // waits for it (from its first frame) to say so.
+            if (session.IsTraced)
+            {
+                session.RecordPlays(sound.LastPlays, sound.LastPlays.Count > 0 && sound.IsReady && !settings.Muted);
+            }
             rumble.Update();
             quit |= session.QuitRequested;
             if (signals.TakeNotice() is { } signal)
@@ -100,6 +104,8 @@ internal sealed class FrameLoop
             if (drawnFrames == 1)
             {
                 FirstFrameStamp.Write();
+                // With the first frame on screen: the held plays start once it is open.
+                sound.BeginOpening();
             }
             pump.Sample();
             if (targetFrameRate > 0)

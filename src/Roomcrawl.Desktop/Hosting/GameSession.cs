@@ -77,6 +77,9 @@ internal sealed class GameSession : IDisposable
         }
     }
 
+    /// <summary>True when a trace is written: <see cref="RecordPlays"/> does something.</summary>
+    public bool IsTraced => trace is not null;
+
     /// <summary>Records the sounds the frame asked for, once they are drained from the world; <paramref name="heard"/> when the player could hear them.</summary>
     public void RecordPlays(IReadOnlyList<AudioPlay> plays, bool heard) => trace?.WritePlays(plays, heard);
 

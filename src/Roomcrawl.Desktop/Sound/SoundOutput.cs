@@ -20,6 +20,9 @@ namespace Roomcrawl.Desktop.Sound;
 /// <para>Without a sound device (none installed, or none reachable) the game runs silent: the
 /// plays are still drained and nothing else is called, since raylib crashes on an alias of a
 /// sound loaded without a device. The log says so once.</para>
+/// <para>No frame waits for the device. Until it is open the plays are held, and played in
+/// their order once it is: a main sound (the menu's music) then starts a few frames late, and a
+/// one-shot older than <see cref="HeldOneShotLife"/> by then is dropped rather than heard late.</para>
 /// <para>raylib plays mono sounds centred with a constant-power law: each of the two channels
 /// carries <see cref="CentrePanGain"/> of the signal.</para>
 /// </remarks>
@@ -39,25 +42,48 @@ internal sealed class SoundOutput : IDisposable
     private float masterVolume = float.NaN;
     private bool paused;
     private bool disposed;
-    private readonly Task<bool> opening;
+    private readonly List<AudioPlay> held = new(8);
+    private Task<bool>? opening;
 
-    /// <summary>
-    /// Starts opening the default audio device; without one the output stays silent (see
-    /// <see cref="IsReady"/>).
-    /// </summary>
-    /// <remarks>
-    /// Opening a device takes a while (tens of milliseconds with a sound server), and raylib's
-    /// audio shares nothing with its window, so it opens on a worker while the first frame is
-    /// drawn. Nothing waits for it until there is something to play.
-    /// </remarks>
+    /// <summary>The longest a one-shot is held for a device still opening before it is dropped, in game seconds.</summary>
+    public const double HeldOneShotLife = 0.25;
+
+    /// <summary>An output whose device is opened by <see cref="BeginOpening"/> (or the first look at <see cref="IsReady"/>).</summary>
     public SoundOutput(HostLog? log)
     {
         this.log = log;
-        opening = Task.Run(Open);
     }
 
-    /// <summary>True when a sound device is open and sounds are played (waits for the device to open).</summary>
-    public bool IsReady => opening.GetAwaiter().GetResult();
+    /// <summary>
+    /// Starts opening the default audio device on a worker; without one the output stays silent
+    /// (see <see cref="IsReady"/>). Later calls do nothing.
+    /// </summary>
+    /// <remarks>
+    /// Opening a device takes a while (tens of milliseconds with a sound server, and loading its
+    /// client libraries holds the dynamic loader's lock that every first native call takes), and
+    /// raylib's audio shares nothing with its window: the host begins it once the first frame is
+    /// on screen.
+    /// </remarks>
+    public void BeginOpening()
+    {
+        if (opening is null && !disposed)
+        {
+            opening = Task.Run(Open);
+        }
+    }
+
+    /// <summary>True when a sound device is open and sounds are played (opens it if need be, and waits for it).</summary>
+    public bool IsReady
+    {
+        get
+        {
+            BeginOpening();
+            return opening?.GetAwaiter().GetResult() ?? false;
+        }
+    }
+
+    /// <summary>Plays held for the device to open.</summary>
+    internal int HeldCount => held.Count;
 
     private bool Open()
     {
@@ -89,8 +115,18 @@ internal sealed class SoundOutput : IDisposable
         ArgumentNullException.ThrowIfNull(world);
         plays.Clear();
         world.Audio.DrainPlays(plays);
-        if (disposed || (plays.Count == 0 && sounding.Count == 0 && !opening.IsCompleted) || !IsReady)
+        if (disposed)
         {
+            return;
+        }
+        if (opening is not { IsCompleted: true })
+        {
+            Hold(world.Time.Now);
+            return;
+        }
+        if (!opening.Result)
+        {
+            held.Clear();
             return;
         }
         float master = muted ? 0f : 1f;
@@ -100,6 +136,10 @@ internal sealed class SoundOutput : IDisposable
             SetMasterVolume(master);
         }
         SetPaused(paused);
+        if (held.Count > 0)
+        {
+            PlayHeld(world.Time.Now);
+        }
         for (int i = 0; i < plays.Count; i++)
         {
             Apply(plays[i]);
@@ -123,6 +163,37 @@ internal sealed class SoundOutput : IDisposable
                 SetSoundVolume(v.Sound, level);
             }
         }
+    }
+
+    private void Hold(double now)
+    {
+        held.AddRange(plays);
+        if (held.Count <= 32)
+        {
+            return;
+        }
+        // A device that takes long to open: the one-shots it would drop anyway go now.
+        int kept = 0;
+        for (int i = 0; i < held.Count; i++)
+        {
+            if (held[i].Kind != AudioPlayKind.OneShot || now - held[i].Time <= HeldOneShotLife)
+            {
+                held[kept++] = held[i];
+            }
+        }
+        held.RemoveRange(kept, held.Count - kept);
+    }
+
+    private void PlayHeld(double now)
+    {
+        foreach (AudioPlay play in held)
+        {
+            if (play.Kind != AudioPlayKind.OneShot || now - play.Time <= HeldOneShotLife)
+            {
+                Apply(play);
+            }
+        }
+        held.Clear();
     }
 
     private void SetPaused(bool pause)
@@ -238,7 +309,9 @@ internal sealed class SoundOutput : IDisposable
             voices.Unload();
         }
         clips.Clear();
-        if (IsReady)
+        held.Clear();
+        // A device still opening is waited for, to be closed.
+        if (opening is not null && opening.GetAwaiter().GetResult())
         {
             CloseAudioDevice();
         }
