@@ -95,6 +95,10 @@ internal static class Program
             DisplayCheck.Release();
         }
         using var owned = host;
+        if (building is { IsCompleted: false })
+        {
+            host.PrepareFirstFrame();
+        }
         World game;
         try
         {

@@ -63,6 +63,9 @@ internal sealed class DesktopHost : IDisposable
         log.Info($"window {window.Width}x{window.Height}, {HostCommandLine.Describe(options)}");
     }
 
+    /// <summary>Work for the first frame that needs no scene, done while the scene is still being built.</summary>
+    public void PrepareFirstFrame() => renderer.WarmUp();
+
     /// <summary>Who plays besides the mouse (the bot, a replay), the frame times, the recording and --levels.</summary>
     public RunSession? Session { get; set; }
 

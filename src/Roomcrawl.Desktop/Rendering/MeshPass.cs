@@ -106,6 +106,16 @@ internal sealed class MeshPass : IDisposable
         Rlgl.EnableDepthMask();
     }
 
+    /// <summary>
+    /// Draws one mesh squeezed to a point, which shows nothing, so that a software renderer
+    /// compiles its routines for the meshes' draws now: call while the main thread would only
+    /// wait (for the scene's build), between <c>BeginMode3D</c> and <c>EndMode3D</c>.
+    /// </summary>
+    public void WarmUp()
+    {
+        DrawMesh(meshes[(int)PrimitiveMesh.Cube], material, Matrix4x4.CreateScale(0f));
+    }
+
     private void DrawOne(MeshRenderer r, EngineColor color, RenderStats stats)
     {
         EngineColor emission = r.EmissionColor;

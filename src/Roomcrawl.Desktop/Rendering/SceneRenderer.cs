@@ -90,6 +90,19 @@ internal sealed class SceneRenderer : IDisposable
         EndScissorMode();
     }
 
+    /// <summary>
+    /// Has a software renderer compile the routines of the first frame's meshes before there is
+    /// a scene to draw (compiled at a draw's first use, and for meshes kept by no cache): called
+    /// while the scene is still being built, it takes that much off the first frame. Draws
+    /// nothing that shows.
+    /// </summary>
+    public void WarmUp()
+    {
+        BeginMode3D(new Camera3D { Position = new System.Numerics.Vector3(0f, 0f, -1f), Up = System.Numerics.Vector3.UnitY, FovY = 60f, Projection = CameraProjection.Perspective });
+        meshes.WarmUp();
+        EndMode3D();
+    }
+
     // The first frame's fonts are rasterised on workers while its 3D pass is drawn: only their
     // uploads are left for when its texts are drawn.
     private void PrefetchFirstFonts(EngineCamera? camera, bool seeing, int width, int height)
