@@ -14,13 +14,11 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        // The content first, the longest read of the start, and the command line. Their threads
-        // are started before the preload's: while it loads libraries no thread can be started
-        // (the dynamic loader's lock). Then the display's answer and raylib, which the window
-        // waits for.
+        // The display's answer and raylib first: the window waits for them. Then the content,
+        // the longest read of the start, and the command line, which the window does not wait for.
+        NativePreload.Start();
         ContentHeadStart.Current.Start(args);
         HostCommandLine.Prepare(args);
-        NativePreload.Start();
         return HostCommandLine.Run(args, Start, windowAhead: EarlyWindow.Open);
     }
 

@@ -53,11 +53,11 @@ internal static class EarlyWindow
         for (int i = 0; i < args.Count; i++)
         {
             string word = args[i];
-            if (Array.IndexOf(Flags, word) >= 0)
+            if (IsIn(Flags, word))
             {
                 continue;
             }
-            if (Array.IndexOf(Valued, word) < 0 || i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            if (!IsIn(Valued, word) || i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
             {
                 return null;
             }
@@ -82,6 +82,20 @@ internal static class EarlyWindow
             }
         }
         return new Plan(window, HostCommandLine.DataDirectoryFor(dataDirectory), HostCommandLine.ContentFolderFor(content));
+    }
+
+    // Read on the way to the window: a plain loop, where Array.IndexOf first makes the string
+    // comparer by reflection.
+    private static bool IsIn(string[] words, string word)
+    {
+        foreach (string w in words)
+        {
+            if (string.Equals(w, word, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>

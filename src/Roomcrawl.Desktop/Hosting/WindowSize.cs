@@ -15,7 +15,7 @@ internal readonly record struct WindowSize(int Width, int Height)
     {
         ArgumentNullException.ThrowIfNull(text);
         error = null;
-        int sep = text.IndexOfAny(['x', 'X', '×']);
+        int sep = Separator(text);
         if (sep <= 0 || sep == text.Length - 1 ||
             !int.TryParse(text.AsSpan(0, sep), NumberStyles.None, CultureInfo.InvariantCulture, out int w) ||
             !int.TryParse(text.AsSpan(sep + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int h))
@@ -29,6 +29,20 @@ internal readonly record struct WindowSize(int Width, int Height)
             return null;
         }
         return new WindowSize(w, h);
+    }
+
+    // A plain loop: the vectorised IndexOfAny compiles its code at its first call, and this is
+    // read on the way to opening the window (about 3 ms there).
+    private static int Separator(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (text[i] is 'x' or 'X' or '×')
+            {
+                return i;
+            }
+        }
+        return -1;
     }
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{Width}x{Height}");
