@@ -66,17 +66,19 @@ internal static class Program
         // long, so the two run side by side: the first frame comes that much sooner. A traced
         // run builds after the window, as the trace opens with it and must see the whole build.
         Task<World>? building = options.TracePath is null ? Task.Run(Build) : null;
+        // Read while the window opens: the window's thread only uses it.
+        HostStart start = HostStart.Read(options, log);
         // The window's thread may have opened it already; all that touches it runs there.
-        return WindowThread.Invoke(() => RunWindow(options, log, session, building, Build));
+        return WindowThread.Invoke(() => RunWindow(options, log, session, building, Build, start));
     }
 
     /// <summary>The part of a windowed run that needs the window: the host, the scene's hand-over, the frames.</summary>
-    private static int RunWindow(HostOptions options, HostLog log, RunSession session, Task<World>? building, Func<World> build)
+    private static int RunWindow(HostOptions options, HostLog log, RunSession session, Task<World>? building, Func<World> build, HostStart start)
     {
         DesktopHost host;
         try
         {
-            host = new DesktopHost(options, log) { Session = session };
+            host = new DesktopHost(options, log, start) { Session = session };
         }
         catch (Exception) when (ContentGate.RefusalOf(building) is { } refused)
         {

@@ -32,17 +32,15 @@ internal sealed class DesktopHost : IDisposable
     private readonly Overlays overlays;
     private readonly FrameLoop loop;
 
-    public DesktopHost(HostOptions options, HostLog log)
+    public DesktopHost(HostOptions options, HostLog log, HostStart start)
     {
         ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(start);
         this.options = options;
         this.log = log;
-        preferences = WindowPreferences.Load(options.DataDirectory, log);
-        window = new GameWindow(options, preferences, log);
-
-        string? font = FontBook.FindSystemFont();
-        log.Info(font is null ? "no system font found: using the built-in pixel font" : $"font {font}");
-        renderer = new SceneRenderer(font);
+        preferences = start.Preferences;
+        window = new GameWindow(options, preferences, log, start.Icon);
+        renderer = new SceneRenderer(start.Font);
         sound = new SoundOutput(log);
         // raylib cannot vibrate a pad on Linux or Windows: the motors are driven directly there.
         motors = RumbleMotors.ForThisPlatform(log);

@@ -14,7 +14,7 @@ internal sealed class GameWindow : IDisposable
     private readonly HostLog log;
     private WindowSize windowed;
 
-    public GameWindow(HostOptions options, WindowPreferences preferences, HostLog log)
+    public GameWindow(HostOptions options, WindowPreferences preferences, HostLog log, byte[]? icon)
     {
         ArgumentNullException.ThrowIfNull(options);
         this.log = log;
@@ -37,7 +37,10 @@ internal sealed class GameWindow : IDisposable
         {
             throw new WindowUnavailableException("raylib could not create the window (see its warnings above)");
         }
-        WindowIcon.Apply(options.ContentFolder, log);
+        if (icon is not null)
+        {
+            WindowIcon.Apply(icon);
+        }
         // Esc is ours (the pause panel), not raylib's way out.
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(180, 320);

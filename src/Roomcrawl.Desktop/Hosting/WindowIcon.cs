@@ -16,41 +16,48 @@ internal static class WindowIcon
     /// <summary>The icon's side in pixels.</summary>
     public const int Size = 64;
 
-    /// <summary>Gives the open window its icon; without the content's sprite it keeps the default one.</summary>
-    public static void Apply(string? contentFolder, HostLog log)
+    /// <summary>
+    /// The icon's pixels (<see cref="Size"/> square, RGBA) from the content's sprite; null, with
+    /// a warning, without it. Needs no window.
+    /// </summary>
+    public static byte[]? Read(string? contentFolder, HostLog log)
     {
+        ArgumentNullException.ThrowIfNull(log);
         string? path = contentFolder is null ? null : Path.Combine(contentFolder, SpritePath);
         if (path is null || !File.Exists(path))
         {
             log.Warn($"no window icon: {SpritePath} is not in the content folder");
-            return;
+            return null;
         }
-        Sprite sprite;
         try
         {
             // Read as the game reads its sprites, shared palette included.
-            sprite = SpriteText.Reader(p => Path.Combine(contentFolder!, p))(SpritePath);
+            return Build(SpriteText.Reader(p => Path.Combine(contentFolder!, p))(SpritePath), Size);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or ArgumentException)
         {
             log.Warn($"no window icon: {path} could not be read ({e.Message})");
-            return;
+            return null;
         }
-        byte[] rgba = Build(sprite, Size);
-        Image image = GenImageColor(Size, Size, Color.Blank);
+    }
+
+    /// <summary>Gives the open window the icon of <paramref name="rgba"/> (from <see cref="Read"/>).</summary>
+    public static unsafe void Apply(byte[] rgba)
+    {
+        ArgumentNullException.ThrowIfNull(rgba);
+        ArgumentOutOfRangeException.ThrowIfNotEqual(rgba.Length, Size * Size * 4);
+        // The pixels straight into raylib's memory, freed by UnloadImage.
+        var image = new Image
+        {
+            Data = MemAlloc((uint)rgba.Length),
+            Width = Size,
+            Height = Size,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
         try
         {
-            for (int y = 0; y < Size; y++)
-            {
-                for (int x = 0; x < Size; x++)
-                {
-                    int i = (y * Size + x) * 4;
-                    if (rgba[i + 3] != 0)
-                    {
-                        ImageDrawPixel(ref image, x, y, new Color(rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]));
-                    }
-                }
-            }
+            rgba.CopyTo(new Span<byte>(image.Data, rgba.Length));
             // GLFW copies the pixels; the image can go at once.
             SetWindowIcon(image);
         }

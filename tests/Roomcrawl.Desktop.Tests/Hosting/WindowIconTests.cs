@@ -40,4 +40,28 @@ public class WindowIconTests
         Assert.Equal(0, icon[(3 * 7 + 6) * 4 + 3]);
         Assert.Equal(0, icon[(0 * 7 + 3) * 4 + 3]);
     }
+
+    [Fact]
+    public void The_icon_is_read_from_the_content_and_a_folder_without_the_sprite_gives_none_with_a_warning()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "roomcrawl-icon-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var said = new StringWriter();
+            using (var log = new HostLog(data, said))
+            {
+                byte[]? icon = WindowIcon.Read(ContentRoot.Folder, log);
+                Assert.NotNull(icon);
+                Assert.Equal(WindowIcon.Size * WindowIcon.Size * 4, icon.Length);
+                Assert.Null(WindowIcon.Read(data, log));
+                Assert.Null(WindowIcon.Read(null, log));
+            }
+            string written = File.ReadAllText(Path.Combine(data, HostLog.FileName));
+            Assert.Contains("no window icon: " + WindowIcon.SpritePath + " is not in the content folder", written, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
 }
