@@ -2,6 +2,7 @@ using Roomcrawl.Desktop.Autoplay;
 using Roomcrawl.Desktop.Content;
 using Roomcrawl.Desktop.Bench;
 using Roomcrawl.Desktop.Hosting;
+using Roomcrawl.Desktop.Rendering;
 using Roomcrawl.Desktop.Scenes;
 using Roomcrawl.Desktop.Sound;
 using Roomcrawl.Engine;
@@ -68,6 +69,11 @@ internal static class Program
         Task<World>? building = options.TracePath is null ? Task.Run(Build) : null;
         // Read while the window opens: the window's thread only uses it.
         HostStart start = HostStart.Read(options, log);
+        // The first frame's drawing code, where its precompiled form is refused on this
+        // processor (vector code built for another instruction set): compiled here, not in the
+        // first frame.
+        CodeWarmup.PrepareTypes(typeof(SceneRenderer), typeof(SpritePass), typeof(MeshPass), typeof(RaylibSpace),
+            typeof(SceneNode), typeof(Roomcrawl.Engine.Rendering.Camera));
         // The window's thread may have opened it already; all that touches it runs there.
         return WindowThread.Invoke(() => RunWindow(options, log, session, building, Build, start));
     }

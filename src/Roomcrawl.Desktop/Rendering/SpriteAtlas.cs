@@ -25,7 +25,11 @@ internal sealed class SpriteAtlas : IDisposable
         packer = new AtlasPacker(pageSize);
         AtlasRegion white = Allocate(WhiteSize, WhiteSize);
         var pixels = new byte[WhiteSize * WhiteSize * 4];
-        Array.Fill(pixels, (byte)255);
+        // A plain loop: Array.Fill's vectorised code is compiled at its first call, before the first frame.
+        for (int i = 0; i < pixels.Length; i++)
+        {
+            pixels[i] = 255;
+        }
         Upload(white, pixels);
         // Sample the middle of the block so filtering never reaches its transparent border.
         Texture2D page = pages[white.Page];

@@ -56,6 +56,28 @@ public static class CodeWarmup
         return done.Task;
     }
 
+    /// <summary>
+    /// Prepares the methods and constructors declared by each of <paramref name="types"/>, not
+    /// what they call; returns how many. For the few types a first use waits on.
+    /// </summary>
+    public static int PrepareTypes(params Type[] types)
+    {
+        ArgumentNullException.ThrowIfNull(types);
+        int prepared = 0;
+        foreach (Type type in types)
+        {
+            foreach (MethodBase method in type.GetMethods(Declared))
+            {
+                prepared += Prepare(method, null) ? 1 : 0;
+            }
+            foreach (MethodBase constructor in type.GetConstructors(Declared))
+            {
+                prepared += Prepare(constructor, null) ? 1 : 0;
+            }
+        }
+        return prepared;
+    }
+
     /// <summary>Prepares every method of <paramref name="assembly"/> that can be prepared; returns how many.</summary>
     public static int Prepare(Assembly assembly)
     {
