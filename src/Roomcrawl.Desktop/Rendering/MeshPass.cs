@@ -15,6 +15,7 @@ namespace Roomcrawl.Desktop.Rendering;
 internal sealed class MeshPass : IDisposable
 {
     private readonly Mesh[] meshes = new Mesh[5];
+    private readonly bool[] made = new bool[5];
     private readonly Matrix4x4[] poses = new Matrix4x4[5];
     private readonly Shader shader;
     private readonly int baseColorLoc;
@@ -27,12 +28,6 @@ internal sealed class MeshPass : IDisposable
 
     public MeshPass()
     {
-        // Each primitive is made the size the engine promises for a unit scale.
-        meshes[(int)PrimitiveMesh.Cube] = GenMeshCube(1f, 1f, 1f);
-        meshes[(int)PrimitiveMesh.Sphere] = GenMeshSphere(0.5f, 16, 24);
-        meshes[(int)PrimitiveMesh.Cylinder] = GenMeshCylinder(0.5f, 1f, 24);
-        meshes[(int)PrimitiveMesh.Plane] = GenMeshPlane(1f, 1f, 1, 1);
-        meshes[(int)PrimitiveMesh.Quad] = GenMeshPlane(1f, 1f, 1, 1);
         poses[(int)PrimitiveMesh.Cube] = Matrix4x4.Identity;
         poses[(int)PrimitiveMesh.Sphere] = Matrix4x4.Identity;
         // raylib's cylinder stands on y = 0; the engine's is centred.
@@ -50,6 +45,26 @@ internal sealed class MeshPass : IDisposable
         material.Shader = shader;
         LightDirection = DefaultLightDirection;
         Ambient = DefaultAmbient;
+    }
+
+    // Made at their first draw: the game's rooms use a few of them, and the sphere and the
+    // cylinder alone were most of the meshes' making before the first frame.
+    private Mesh MeshOf(PrimitiveMesh kind)
+    {
+        ref Mesh mesh = ref meshes[(int)kind];
+        if (!made[(int)kind])
+        {
+            made[(int)kind] = true;
+            // Each primitive is made the size the engine promises for a unit scale.
+            mesh = kind switch
+            {
+                PrimitiveMesh.Cube => GenMeshCube(1f, 1f, 1f),
+                PrimitiveMesh.Sphere => GenMeshSphere(0.5f, 16, 24),
+                PrimitiveMesh.Cylinder => GenMeshCylinder(0.5f, 1f, 24),
+                _ => GenMeshPlane(1f, 1f, 1, 1),
+            };
+        }
+        return mesh;
     }
 
     public static readonly Vec3 DefaultLightDirection = new(0.35f, -1f, 0.55f);
@@ -113,7 +128,7 @@ internal sealed class MeshPass : IDisposable
     /// </summary>
     public void WarmUp()
     {
-        DrawMesh(meshes[(int)PrimitiveMesh.Cube], material, Matrix4x4.CreateScale(0f));
+        DrawMesh(MeshOf(PrimitiveMesh.Cube), material, Matrix4x4.CreateScale(0f));
     }
 
     private void DrawOne(MeshRenderer r, EngineColor color, RenderStats stats)
@@ -123,7 +138,7 @@ internal sealed class MeshPass : IDisposable
         SetShaderValue(shader, emissionLoc, new Vector3(emission.r, emission.g, emission.b), ShaderUniformDataType.Vec3);
         int kind = (int)r.mesh;
         Matrix4x4 world = r.Node.LocalToWorld;
-        DrawMesh(meshes[kind], material, RaylibSpace.ModelMatrix(poses[kind], world));
+        DrawMesh(MeshOf(r.mesh), material, RaylibSpace.ModelMatrix(poses[kind], world));
         stats.CountMesh();
     }
 
@@ -131,7 +146,10 @@ internal sealed class MeshPass : IDisposable
     {
         for (int i = 0; i < meshes.Length; i++)
         {
-            UnloadMesh(meshes[i]);
+            if (made[i])
+            {
+                UnloadMesh(meshes[i]);
+            }
         }
         // The default material owns only raylib's default texture; the shader is ours.
         UnloadShader(shader);
