@@ -15,6 +15,9 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        // The copy plans' compiles wait for a window's first frame (released at once by any
+        // other run): they would compete with it, and its build copies interpreted anyway.
+        CopyCompiles.Hold();
         // The display's answer and raylib first: the window waits for them. Then the content,
         // the longest read of the start, and the command line, which the window does not wait for.
         NativePreload.Start();
@@ -25,6 +28,10 @@ internal static class Program
 
     internal static int Start(HostOptions options, HostLog log)
     {
+        if (options.SoundCheck || options.WriteSaves is not null || options.Headless || options.BenchRenderFrames is not null)
+        {
+            CopyCompiles.Release();
+        }
         if (options.SoundCheck)
         {
             return SoundCheck.Run(log, Console.Out);

@@ -1,6 +1,7 @@
 using Roomcrawl.Desktop.Input;
 using Roomcrawl.Desktop.Rendering;
 using Roomcrawl.Desktop.Sound;
+using Roomcrawl.Engine;
 using static Raylib_cs.Raylib;
 
 namespace Roomcrawl.Desktop.Hosting;
@@ -104,8 +105,10 @@ internal sealed class FrameLoop
             if (drawnFrames == 1)
             {
                 FirstFrameStamp.Write();
-                // With the first frame on screen: the held plays start once it is open.
+                // With the first frame on screen: the held plays start once it is open, and the
+                // copy plans are compiled.
                 sound.BeginOpening();
+                CopyCompiles.Release();
             }
             pump.Sample();
             if (targetFrameRate > 0)

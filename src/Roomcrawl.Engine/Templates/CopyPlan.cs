@@ -25,6 +25,8 @@ internal sealed class CopyPlan
     private static readonly MethodInfo SetValueMethod = typeof(FieldInfo).GetMethod(nameof(FieldInfo.SetValue), new[] { typeof(object), typeof(object) })!;
     private static readonly ConcurrentQueue<CopyPlan> ToCompile = new();
     private static int compiling;
+    // Open unless a host holds the compiles back (HoldCompiles) for a while.
+    private static TaskCompletionSource? held;
 
     private Expression<Func<object>>? factory;
     private Expression<Action<object, object, ObjectCopier>>? copy;
@@ -89,14 +91,44 @@ internal sealed class CopyPlan
     public static Task PrepareInBackground(IReadOnlyCollection<Type> types)
     {
         ArgumentNullException.ThrowIfNull(types);
-        return types.Count == 0 ? Task.CompletedTask : Task.Run(() =>
+        if (types.Count == 0)
+        {
+            return Task.CompletedTask;
+        }
+        void PrepareAll()
         {
             var seen = new HashSet<Type>();
             foreach (Type type in types)
             {
                 Prepare(type, seen);
             }
-        });
+        }
+        return Volatile.Read(ref held) is { } gate
+            ? gate.Task.ContinueWith(_ => PrepareAll(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default)
+            : Task.Run(PrepareAll);
+    }
+
+    /// <summary>
+    /// Holds the workers' compiles back until <see cref="ReleaseCompiles"/>: plans are built and
+    /// run interpreted meanwhile. A host calls it at launch so that compiling (tens of
+    /// milliseconds of processor time) does not compete with its first frame, which copies with
+    /// interpreted plans anyway, and releases them once that frame is shown.
+    /// </summary>
+    public static void HoldCompiles() =>
+        Interlocked.CompareExchange(ref held, new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously), null);
+
+    /// <summary>Lets the compiles held back by <see cref="HoldCompiles"/> go on; does nothing when none are held.</summary>
+    public static void ReleaseCompiles()
+    {
+        if (Interlocked.Exchange(ref held, null) is not { } gate)
+        {
+            return;
+        }
+        gate.SetResult();
+        if (!ToCompile.IsEmpty && Interlocked.CompareExchange(ref compiling, 1, 0) == 0)
+        {
+            ThreadPool.UnsafeQueueUserWorkItem(static _ => CompileQueued(), null);
+        }
     }
 
     /// <summary>The plan of a type and of every data class reachable through its stored fields' types, compiled.</summary>
@@ -143,7 +175,7 @@ internal sealed class CopyPlan
         if (!plan.compiled)
         {
             ToCompile.Enqueue(plan);
-            if (Interlocked.CompareExchange(ref compiling, 1, 0) == 0)
+            if (Volatile.Read(ref held) is null && Interlocked.CompareExchange(ref compiling, 1, 0) == 0)
             {
                 ThreadPool.UnsafeQueueUserWorkItem(static _ => CompileQueued(), null);
             }
