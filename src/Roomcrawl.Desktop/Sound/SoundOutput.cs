@@ -168,11 +168,29 @@ internal sealed class SoundOutput : IDisposable
     private void Hold(double now)
     {
         held.AddRange(plays);
-        if (held.Count <= 32)
-        {
-            return;
-        }
         // A device that takes long to open: the one-shots it would drop anyway go now.
+        if (held.Count > 32)
+        {
+            DropStale(held, now);
+        }
+    }
+
+    private void PlayHeld(double now)
+    {
+        DropStale(held, now);
+        foreach (AudioPlay play in held)
+        {
+            Apply(play);
+        }
+        held.Clear();
+    }
+
+    /// <summary>
+    /// Removes from <paramref name="held"/> the one-shots asked for more than
+    /// <see cref="HeldOneShotLife"/> before <paramref name="now"/>; main sounds and stops stay, in order.
+    /// </summary>
+    internal static void DropStale(List<AudioPlay> held, double now)
+    {
         int kept = 0;
         for (int i = 0; i < held.Count; i++)
         {
@@ -182,18 +200,6 @@ internal sealed class SoundOutput : IDisposable
             }
         }
         held.RemoveRange(kept, held.Count - kept);
-    }
-
-    private void PlayHeld(double now)
-    {
-        foreach (AudioPlay play in held)
-        {
-            if (play.Kind != AudioPlayKind.OneShot || now - play.Time <= HeldOneShotLife)
-            {
-                Apply(play);
-            }
-        }
-        held.Clear();
     }
 
     private void SetPaused(bool pause)
