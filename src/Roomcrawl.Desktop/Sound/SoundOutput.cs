@@ -136,7 +136,9 @@ internal sealed class SoundOutput : IDisposable
             SetMasterVolume(master);
         }
         SetPaused(paused);
-        if (held.Count > 0)
+        // Held through a pause too (a window that opens behind others pauses at once): the
+        // music starts when the game does.
+        if (held.Count > 0 && !paused)
         {
             PlayHeld(world.Time.Now);
         }
