@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Roomcrawl.Desktop.Tests.Support;
+using Roomcrawl.Desktop.Tests.Window;
 
 namespace Roomcrawl.Desktop.Tests.Sound;
 
@@ -93,6 +94,25 @@ internal sealed class PulseNullSink : IDisposable
 
     /// <summary>Starts recording the sink's monitor as raw 16-bit stereo at <see cref="Rate"/>.</summary>
     public Recording Record() => new(this);
+
+    /// <summary>
+    /// What the sink played while the program ran with <paramref name="args"/> through it, with
+    /// a little silence on each side; the run must end with exit code 0.
+    /// </summary>
+    public PcmCapture RecordGame(string? display, TimeSpan timeout, params string[] args)
+    {
+        byte[] raw;
+        using (Recording recording = Record())
+        {
+            Thread.Sleep(300);
+            using GameProcess game = GameProcess.Start(display, new Dictionary<string, string> { ["PULSE_SERVER"] = Server }, args);
+            GameProcess.Result run = game.WaitForExit(timeout);
+            Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Output}\n{run.Error}\n{ServerLog}");
+            Thread.Sleep(300);
+            raw = recording.Stop();
+        }
+        return new PcmCapture(raw, Rate);
+    }
 
     public void Dispose()
     {

@@ -54,20 +54,7 @@ public sealed class SoundCheckTests : IDisposable
         using PulseNullSink? sink = PulseNullSink.Start(out string? problem);
         Skip.If(sink is null, problem);
 
-        byte[] raw;
-        using (PulseNullSink.Recording recording = sink!.Record())
-        {
-            Thread.Sleep(300);
-            using GameProcess game = GameProcess.Start(null, new Dictionary<string, string> { ["PULSE_SERVER"] = sink.Server },
-                "--sound-check", "--data-dir", folder);
-            GameProcess.Result run = game.WaitForExit(Timeout);
-            log.WriteLine(run.Output);
-            Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Output}\n{run.Error}\n{sink.ServerLog}");
-            Thread.Sleep(300);
-            raw = recording.Stop();
-        }
-
-        var capture = new PcmCapture(raw, PulseNullSink.Rate);
+        PcmCapture capture = sink!.RecordGame(null, Timeout, "--sound-check", "--data-dir", folder);
         List<(double Start, double End)> sounding = capture.Sounding(threshold: 0.01);
         foreach ((double start, double end) in sounding)
         {

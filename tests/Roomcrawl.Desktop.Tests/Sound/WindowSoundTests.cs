@@ -41,20 +41,9 @@ public sealed class WindowSoundTests : IDisposable
         // The music starts in the first frame; the device opens only once that frame is shown,
         // so the play is held for it.
         const double played = 2.0;
-        byte[] raw;
-        using (PulseNullSink.Recording recording = sink!.Record())
-        {
-            Thread.Sleep(300);
-            using GameProcess game = GameProcess.Start(display.Display, new Dictionary<string, string> { ["PULSE_SERVER"] = sink.Server },
-                "--data-dir", folder, "--window", "360x640",
-                "--screenshot", Path.Combine(folder, "shot.png"), "--after", played.ToString(CultureInfo.InvariantCulture));
-            GameProcess.Result run = game.WaitForExit(Timeout);
-            Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}: {run.Output}\n{run.Error}\n{sink.ServerLog}");
-            Thread.Sleep(300);
-            raw = recording.Stop();
-        }
-
-        var capture = new PcmCapture(raw, PulseNullSink.Rate);
+        PcmCapture capture = sink!.RecordGame(display.Display, Timeout,
+            "--data-dir", folder, "--window", "360x640",
+            "--screenshot", Path.Combine(folder, "shot.png"), "--after", played.ToString(CultureInfo.InvariantCulture));
         List<(double Start, double End)> sounding = capture.Sounding(threshold: 0.005);
         foreach ((double start, double end) in sounding)
         {

@@ -18,6 +18,21 @@ public class CodeWarmupTests
         Assert.True(CodeWarmup.Prepare(typeof(CodeWarmupTests).Assembly) > 0);
     }
 
+    private abstract class Shape
+    {
+        public abstract float Area();
+
+        public float Twice() => 2f * Area();
+    }
+
+    [Fact]
+    public void Chosen_types_get_their_own_bodies_prepared_and_abstract_or_open_generic_ones_are_passed_over()
+    {
+        // Shape: Twice and the constructor; Area has no body. Mark: none of its own. Pick<T> is open.
+        Assert.Equal(2, CodeWarmup.PrepareTypes(typeof(Shape), typeof(Mark)));
+        Assert.True(CodeWarmup.PrepareTypes(typeof(SceneNode), typeof(CodeWarmupTests)) > 10);
+    }
+
     private struct Mark
     {
         public int value;
