@@ -15,6 +15,8 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        // Before any thread of ours starts: it changes the C library's environment.
+        ComposeTable.LeaveUnread();
         // The copy plans' compiles wait for a window's first frame (released at once by any
         // other run): they would compete with it, and its build copies interpreted anyway.
         CopyCompiles.Hold();

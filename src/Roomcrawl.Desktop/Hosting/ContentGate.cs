@@ -40,6 +40,7 @@ internal static class ContentGate
             throw new ContentRefusedException([ContentFolderCheck.Problem(contentFolder)!]);
         }
         ContentLoader loader = GameContentSetup.Loader(contentFolder);
+        _ = ContentTypeWarmup.Start(loader.Types.Types, WarmupThreads(Environment.ProcessorCount));
         IReadOnlyList<ContentProblem> problems = GameContent.Check(loader);
         if (problems.Count > 0)
         {
@@ -55,6 +56,13 @@ internal static class ContentGate
         }
         return loader;
     }
+
+    /// <summary>
+    /// How many threads ready the content's types beside the check on a machine of
+    /// <paramref name="processors"/>: up to three, leaving one for the check, one for the window
+    /// and one for the rest of the start; none on a machine that has no core to spare.
+    /// </summary>
+    internal static int WarmupThreads(int processors) => Math.Clamp(processors - 3, 0, 3);
 
     /// <summary>Null when the game may start from <paramref name="contentFolder"/> at <paramref name="start"/>; else the exit code, with the lines written to <paramref name="error"/>.</summary>
     public static int? Check(string? contentFolder, StartPoint start, TextWriter error)

@@ -201,6 +201,9 @@ internal sealed class CopyPlan
         }
     }
 
+    /// <summary>True once a shared plan of <paramref name="type"/> has been built.</summary>
+    internal static bool IsPlanned(Type type) => Plans.ContainsKey(type);
+
     public static CopyPlan For(Type type) => Plans.TryGetValue(type, out CopyPlan? plan) ? plan : Plans.GetOrAdd(type, static t => Build(t));
 
     /// <summary>

@@ -1,0 +1,69 @@
+using Roomcrawl.Engine.Content;
+
+namespace Roomcrawl.Engine.Tests.Content;
+
+/// <summary>Content types readied on threads of their own, ahead of the reader that needs them.</summary>
+public class ContentTypeWarmupTests
+{
+    // Types of this test alone, so that no other test has planned them first.
+    private sealed class FirstReadied : Component
+    {
+        public int hp = 3;
+    }
+
+    private sealed class SecondReadied
+    {
+        public List<int> numbers = [];
+    }
+
+    private sealed class ThirdReadied : DesignAsset
+    {
+        public string? title = "";
+    }
+
+    private struct ReadiedValue
+    {
+        public int x = 1;
+
+        public ReadiedValue() { }
+    }
+
+    [Fact]
+    public async Task Every_class_gets_its_copy_plan_and_a_type_that_cannot_be_readied_stops_none_of_the_others()
+    {
+        Type[] types = [typeof(FirstReadied), typeof(List<>), typeof(SecondReadied), typeof(ReadiedValue), typeof(ThirdReadied)];
+
+        await ContentTypeWarmup.Start(types, threads: 2).WaitAsync(TimeSpan.FromSeconds(30));
+
+        Assert.All([typeof(FirstReadied), typeof(SecondReadied), typeof(ThirdReadied)], t => Assert.True(CopyPlan.IsPlanned(t), t.Name));
+        // An open generic type has no plan to build; a struct is copied as a value, without one.
+        Assert.False(CopyPlan.IsPlanned(typeof(List<>)));
+        Assert.False(CopyPlan.IsPlanned(typeof(ReadiedValue)));
+        // What was readied is what the reader then uses.
+        var made = (FirstReadied)CopyPlan.For(typeof(FirstReadied)).Create();
+        Assert.Equal(3, made.hp);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-1)]
+    public void No_threads_readies_nothing(int threads)
+    {
+        Task started = ContentTypeWarmup.Start([typeof(NeverReadied)], threads);
+
+        Assert.True(started.IsCompletedSuccessfully);
+        Assert.False(CopyPlan.IsPlanned(typeof(NeverReadied)));
+    }
+
+    private sealed class NeverReadied
+    {
+        public int n = 1;
+    }
+
+    [Fact]
+    public void Prepare_says_whether_the_type_could_be_readied()
+    {
+        Assert.True(ContentTypeWarmup.Prepare(typeof(ReadiedValue)));
+        Assert.False(ContentTypeWarmup.Prepare(typeof(Dictionary<,>)));
+    }
+}
