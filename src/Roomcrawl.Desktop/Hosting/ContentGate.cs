@@ -39,8 +39,16 @@ internal static class ContentGate
         {
             throw new ContentRefusedException([ContentFolderCheck.Problem(contentFolder)!]);
         }
-        ContentLoader loader = GameContentSetup.Loader(contentFolder);
-        _ = ContentTypeWarmup.Start(loader.Types.Types, WarmupThreads(Environment.ProcessorCount));
+        ContentTypeWarmup warmup = ContentTypeWarmup.Begin(WarmupThreads(Environment.ProcessorCount));
+        ContentLoader? loader = null;
+        try
+        {
+            loader = GameContentSetup.Loader(contentFolder);
+        }
+        finally
+        {
+            warmup.Prepare(loader?.Types.Types ?? []);
+        }
         IReadOnlyList<ContentProblem> problems = GameContent.Check(loader);
         if (problems.Count > 0)
         {

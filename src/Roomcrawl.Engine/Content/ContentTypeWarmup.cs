@@ -12,47 +12,62 @@ namespace Roomcrawl.Engine.Content;
 /// when the check comes to them. A type the check reaches first it readies itself, as it always
 /// did: both caches may be filled from any thread and keep one entry a type, so the order changes
 /// nothing that is read or copied.
+/// <para>
+/// The threads are started before the types are known (<see cref="Begin"/>), and wait for them
+/// (<see cref="Prepare(IReadOnlyCollection{Type})"/>): at launch a thread started a little later
+/// can wait for the window's graphics driver to finish loading, which holds the C library's
+/// loader lock for tens of milliseconds.
+/// </para>
 /// </remarks>
-public static class ContentTypeWarmup
+public sealed class ContentTypeWarmup
 {
-    /// <summary>
-    /// Readies <paramref name="types"/> on <paramref name="threads"/> background threads (none
-    /// when it is 0 or less); the task ends when all are done. A type that cannot be readied is
-    /// passed over: reading it fails where it always did, with the reader's own problem.
-    /// </summary>
-    public static Task Start(IReadOnlyCollection<Type> types, int threads)
+    private readonly TaskCompletionSource<Type[]> types = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly TaskCompletionSource done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private int running;
+
+    private ContentTypeWarmup(int threads)
     {
-        ArgumentNullException.ThrowIfNull(types);
-        if (threads <= 0 || types.Count == 0)
-        {
-            return Task.CompletedTask;
-        }
-        Type[] all = [.. types];
-        int count = Math.Min(threads, all.Length);
-        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        int running = count;
-        for (int k = 0; k < count; k++)
+        running = threads;
+        for (int k = 0; k < threads; k++)
         {
             int first = k;
             // Threads of their own: the thread pool's first use costs the launch its start-up.
-            var thread = new Thread(() =>
-            {
-                for (int i = first; i < all.Length; i += count)
-                {
-                    Prepare(all[i]);
-                }
-                if (Interlocked.Decrement(ref running) == 0)
-                {
-                    done.SetResult();
-                }
-            })
+            var thread = new Thread(() => Work(first, threads))
             {
                 IsBackground = true,
                 Name = "content types",
             };
             thread.Start();
         }
-        return done.Task;
+        if (threads == 0)
+        {
+            done.SetResult();
+        }
+    }
+
+    /// <summary>Ends when every type handed over is readied (at once when there are no threads).</summary>
+    public Task Done => done.Task;
+
+    /// <summary>Starts <paramref name="threads"/> background threads (none when it is 0 or less) that wait for the types to ready.</summary>
+    public static ContentTypeWarmup Begin(int threads) => new(Math.Max(threads, 0));
+
+    /// <summary>
+    /// Readies <paramref name="types"/> on the threads begun; a second call changes nothing. A type
+    /// that cannot be readied is passed over: reading it fails where it always did, with the
+    /// reader's own problem. An empty list lets the threads end.
+    /// </summary>
+    public void Prepare(IReadOnlyCollection<Type> types)
+    {
+        ArgumentNullException.ThrowIfNull(types);
+        this.types.TrySetResult([.. types]);
+    }
+
+    /// <summary>Readies <paramref name="types"/> on <paramref name="threads"/> threads begun for them.</summary>
+    public static Task Start(IReadOnlyCollection<Type> types, int threads)
+    {
+        ContentTypeWarmup warmup = Begin(threads);
+        warmup.Prepare(types);
+        return warmup.Done;
     }
 
     /// <summary>Readies one type: its content members and, for a class, its copy plan. True when both are ready.</summary>
@@ -73,6 +88,19 @@ public static class ContentTypeWarmup
 #pragma warning restore CA1031
         {
             return false;
+        }
+    }
+
+    private void Work(int first, int step)
+    {
+        Type[] all = types.Task.GetAwaiter().GetResult();
+        for (int i = first; i < all.Length; i += step)
+        {
+            Prepare(all[i]);
+        }
+        if (Interlocked.Decrement(ref running) == 0)
+        {
+            done.SetResult();
         }
     }
 }

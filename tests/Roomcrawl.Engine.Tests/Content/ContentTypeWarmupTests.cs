@@ -44,6 +44,20 @@ public class ContentTypeWarmupTests
         Assert.Equal(3, made.hp);
     }
 
+    [Fact]
+    public async Task Threads_begun_before_the_types_are_known_ready_the_first_list_handed_to_them()
+    {
+        ContentTypeWarmup warmup = ContentTypeWarmup.Begin(3);
+        Assert.False(warmup.Done.IsCompleted);
+
+        warmup.Prepare([typeof(LateReadied)]);
+        warmup.Prepare([typeof(NeverReadied)]);
+        await warmup.Done.WaitAsync(TimeSpan.FromSeconds(30));
+
+        Assert.True(CopyPlan.IsPlanned(typeof(LateReadied)));
+        Assert.False(CopyPlan.IsPlanned(typeof(NeverReadied)));
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(-1)]
@@ -53,6 +67,11 @@ public class ContentTypeWarmupTests
 
         Assert.True(started.IsCompletedSuccessfully);
         Assert.False(CopyPlan.IsPlanned(typeof(NeverReadied)));
+    }
+
+    private sealed class LateReadied
+    {
+        public int n = 1;
     }
 
     private sealed class NeverReadied
