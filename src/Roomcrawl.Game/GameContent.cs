@@ -37,10 +37,13 @@ public static class GameContent
         loader.RegisterAssetReader<AudioClip>(path => loader.LoadAsset<SynthSoundSO>(path).RenderInBackground());
     }
 
-    /// <summary>A loader for the content folder <paramref name="root"/> with the game's types and readers.</summary>
-    public static ContentLoader Loader(string root)
+    /// <summary>
+    /// A loader for the content folder <paramref name="root"/> with the game's types and readers,
+    /// taking the JSON files from <paramref name="readAhead"/> when they were read already.
+    /// </summary>
+    public static ContentLoader Loader(string root, ContentFiles? readAhead = null)
     {
-        var loader = new ContentLoader(root, Registry());
+        var loader = new ContentLoader(root, Registry(), readAhead);
         RegisterReaders(loader);
         ScriptableSaveManager.FolderReader = folder => loader.LoadAllAssets<SavableScriptableObject>(folder);
         return loader;

@@ -52,7 +52,7 @@ internal static class GameContentSetup
     public static bool HasMainScene(string? contentFolder) =>
         contentFolder is not null && File.Exists(Path.Combine(contentFolder, MainScene));
 
-    public static ContentLoader Loader(string contentFolder) => GameContent.Loader(contentFolder);
+    public static ContentLoader Loader(string contentFolder, ContentFiles? readAhead = null) => GameContent.Loader(contentFolder, readAhead);
 
     /// <summary>Every problem in the content under <paramref name="contentFolder"/>, read as the game reads it.</summary>
     public static IReadOnlyList<ContentProblem> Check(string contentFolder) => GameContent.Check(contentFolder);

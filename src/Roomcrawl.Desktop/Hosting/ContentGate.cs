@@ -43,7 +43,10 @@ internal static class ContentGate
         ContentLoader? loader = null;
         try
         {
-            loader = GameContentSetup.Loader(contentFolder);
+            // Read first: at launch the window's graphics driver soon loads, and file calls made
+            // while it does wait for it (see ContentFiles).
+            ContentFiles? files = ContentFiles.Read(contentFolder);
+            loader = GameContentSetup.Loader(contentFolder, files);
         }
         finally
         {

@@ -48,16 +48,26 @@ public sealed partial class ContentLoader
     private readonly Dictionary<(Type Type, string Path), object> readerResults = new();
     private readonly List<string> templatesInProgress = new();
     private readonly List<(ContentFileKind Kind, string Path)> addedThisLoad = new();
+    private readonly ContentFiles? readAhead;
     private List<ContentProblem>? problems;
     private int depth;
 
-    /// <summary>A loader for the content folder <paramref name="root"/>, creating only the types registered in <paramref name="types"/>.</summary>
-    public ContentLoader(string root, ContentTypeRegistry types)
+    /// <summary>
+    /// A loader for the content folder <paramref name="root"/>, creating only the types registered
+    /// in <paramref name="types"/>. Given <paramref name="readAhead"/> (the same folder's files,
+    /// read already), it lists the folder from them and takes each file's bytes from them once.
+    /// </summary>
+    public ContentLoader(string root, ContentTypeRegistry types, ContentFiles? readAhead = null)
     {
         ArgumentNullException.ThrowIfNull(root);
         ArgumentNullException.ThrowIfNull(types);
         Root = System.IO.Path.GetFullPath(root);
         Types = types;
+        if (readAhead is not null && !string.Equals(readAhead.Root, Root, StringComparison.Ordinal))
+        {
+            throw new ArgumentException($"the files read ahead are of {readAhead.Root}, not of {Root}", nameof(readAhead));
+        }
+        this.readAhead = readAhead;
     }
 
     /// <summary>The content folder, as a full path.</summary>
@@ -251,6 +261,10 @@ public sealed partial class ContentLoader
         {
             throw new ContentException(relative, "", 0, $"missing folder '{directory}'");
         }
+        if (readAhead is not null)
+        {
+            return readAhead.PathsUnder(relative);
+        }
         var paths = new List<string>();
         foreach (string full in Directory.EnumerateFiles(directory, "*.json", SearchOption.AllDirectories))
         {
@@ -300,15 +314,22 @@ public sealed partial class ContentLoader
         {
             return file;
         }
+        byte[] bytes = readAhead?.Take(path) ?? ReadBytes(path, from);
+        file = JsonFile.Parse(path, bytes);
+        files.Add(path, file);
+        return file;
+    }
+
+    private byte[] ReadBytes(string path, JsonValue? from)
+    {
         string full = System.IO.Path.Combine(Root, path);
         if (!File.Exists(full))
         {
             throw from?.Error($"missing file '{path}'") ?? new ContentException(path, "", 0, $"missing file '{full}'");
         }
-        byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(full);
+            return File.ReadAllBytes(full);
         }
         catch (IOException e)
         {
@@ -318,9 +339,6 @@ public sealed partial class ContentLoader
         {
             throw new ContentException(path, "", 0, "cannot read the file: " + e.Message, e);
         }
-        file = JsonFile.Parse(path, bytes);
-        files.Add(path, file);
-        return file;
     }
 
     private static ContentFileKind KindOf(JsonFile file)
