@@ -8,6 +8,7 @@ using Roomcrawl.Desktop.Sound;
 using Roomcrawl.Engine;
 using Roomcrawl.Engine.Content;
 using Roomcrawl.Game;
+using Roomcrawl.Game.Persistence;
 
 namespace Roomcrawl.Desktop;
 
@@ -72,10 +73,20 @@ internal static class Program
         World Build() => SceneCatalog.CreateWorld(options.Scene, session.Seed,
             world => PreferenceStoreSetup.Attach(world, options.DataDirectory, log), options.ContentFolder,
             session.StartPoint);
+        World BuildBeside()
+        {
+            // The build first waits for the content's check: meanwhile the save format's code
+            // runs once, and the build's read of the player's record costs only the reading.
+            if (options.Scene == SceneCatalog.Main)
+            {
+                _ = PlayerDataFile.WarmUp();
+            }
+            return Build();
+        }
         // Reading and building the scene needs no window, and opening the window takes about as
         // long, so the two run side by side: the first frame comes that much sooner. A traced
         // run builds after the window, as the trace opens with it and must see the whole build.
-        Task<World>? building = options.TracePath is null ? Task.Run(Build) : null;
+        Task<World>? building = options.TracePath is null ? Task.Run(BuildBeside) : null;
         // Read while the window opens: the window's thread only uses it.
         HostStart start = HostStart.Read(options, log);
         // The first frame's drawing code, where its precompiled form is refused on this

@@ -53,6 +53,15 @@ public static class PlayerDataFile
 
     public static byte[] ToBytes(PlayerData data) => NrbfWriter.ToArray(Layout.Ours.ToGraph(data));
 
+    /// <summary>
+    /// Writes a small record to memory and reads it back, touching no file. A process's first
+    /// write and first read each run milliseconds of code for the first time; a launch pays that
+    /// here, on a thread that would otherwise wait, rather than when the game reads the player's
+    /// record on its way to the first frame.
+    /// </summary>
+    public static PlayerData WarmUp() =>
+        Read(ToBytes(new PlayerData { gameSettings = new GameSettings(), resources = new(), currentLevel = 1 }));
+
     /// <summary>The file as a build that names the classes with <paramref name="layout"/>'s names would write it.</summary>
     internal static byte[] ToBytes(PlayerData data, Layout layout) => NrbfWriter.ToArray(layout.ToGraph(data));
 
