@@ -4,13 +4,14 @@ namespace Roomcrawl.Engine.Audio;
 
 /// <summary>
 /// A sound: mono float samples in −1…1 at a sample rate. Immutable once made. A clip may be
-/// made before its samples are (<see cref="AudioClip(string, int, Task{AudioClip})"/>): it then
+/// made before its samples are (<see cref="AudioClip(string, int, int, Task{AudioClip})"/>): it then
 /// waits for them the first time they are asked for.
 /// </summary>
 public sealed class AudioClip
 {
     private const int WavHeaderSize = 44;
     private readonly Task<AudioClip>? rendering;
+    private readonly int sampleCount = -1;
     private float[]? samples;
 
     /// <summary>Copies <paramref name="samples"/> into a new clip.</summary>
@@ -45,15 +46,19 @@ public sealed class AudioClip
 
     /// <summary>
     /// A clip whose samples are those of the clip <paramref name="rendering"/> makes (on another
-    /// thread, say), so reading a game's sounds need not wait for them to be synthesised.
+    /// thread, say), so reading a game's sounds need not wait for them to be synthesised. Its
+    /// length is announced (<paramref name="sampleCount"/>), so starting to play it, which needs
+    /// the length, does not wait for them either: only the samples do.
     /// </summary>
-    public AudioClip(string name, int sampleRate, Task<AudioClip> rendering)
+    public AudioClip(string name, int sampleRate, int sampleCount, Task<AudioClip> rendering)
     {
         ArgumentNullException.ThrowIfNull(name);
         ArgumentNullException.ThrowIfNull(rendering);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
+        ArgumentOutOfRangeException.ThrowIfNegative(sampleCount);
         Name = name;
         SampleRate = sampleRate;
+        this.sampleCount = sampleCount;
         this.rendering = rendering;
     }
 
@@ -64,12 +69,12 @@ public sealed class AudioClip
     /// <summary>Samples per second.</summary>
     public int SampleRate { get; }
 
-    public int SampleCount => Data.Length;
+    public int SampleCount => samples?.Length ?? (sampleCount >= 0 ? sampleCount : Data.Length);
 
     public ReadOnlySpan<float> Samples => Data;
 
     /// <summary>Length in seconds.</summary>
-    public float Length => (float)Data.Length / SampleRate;
+    public float Length => (float)SampleCount / SampleRate;
 
     public override string ToString() => $"{Name} ({Length:0.###} s)";
 
@@ -184,6 +189,10 @@ public sealed class AudioClip
         if (made.SampleRate != SampleRate)
         {
             throw new InvalidOperationException($"sound '{Name}' was made at {made.SampleRate} Hz, not the {SampleRate} Hz it was announced at");
+        }
+        if (made.SampleCount != sampleCount)
+        {
+            throw new InvalidOperationException($"sound '{Name}' was made with {made.SampleCount} samples, not the {sampleCount} it was announced with");
         }
         return made.Data;
     }

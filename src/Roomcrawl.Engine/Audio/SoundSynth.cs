@@ -20,7 +20,7 @@ public static partial class SoundSynth
     }
 
     /// <summary>How many samples <see cref="Generate"/> makes for <paramref name="p"/> (checked parameters).</summary>
-    private static int SampleCount(SynthParams p) => (int)MathF.Round(p.Duration * p.sampleRate);
+    public static int SampleCount(SynthParams p) => (int)MathF.Round(p.Duration * p.sampleRate);
 
     /// <summary>Writes the <see cref="SampleCount"/> samples of checked parameters into <paramref name="samples"/>.</summary>
     private static void Render(SynthParams p, Span<float> samples)

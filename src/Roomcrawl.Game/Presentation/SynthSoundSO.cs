@@ -84,7 +84,7 @@ public class SynthSoundSO : DesignAsset
             return SoundSynth.Generate(tone);
         }
         Tune tune = ReadTune(tone);
-        float[] mix = new float[(int)MathF.Round(tune.Length * sampleRate)];
+        float[] mix = new float[TuneSampleCount(tune)];
         SoundSynth.AddNotes(mix, sampleRate, tone, tune.Melody, tune.Step, loop);
         SoundSynth.AddNotes(mix, sampleRate, tune.Bass, tune.BassPitches, tune.Step, loop);
         SoundSynth.Limit(mix, TuneCeiling);
@@ -98,9 +98,11 @@ public class SynthSoundSO : DesignAsset
     public AudioClip RenderInBackground()
     {
         SynthParams tone = ToParams();
+        int count;
         if (string.IsNullOrWhiteSpace(notes))
         {
             SoundSynth.Check(tone);
+            count = SoundSynth.SampleCount(tone);
         }
         else
         {
@@ -108,9 +110,12 @@ public class SynthSoundSO : DesignAsset
             Tune tune = ReadTune(tone);
             CheckLine(tone, tune.Melody);
             CheckLine(tune.Bass, tune.BassPitches);
+            count = TuneSampleCount(tune);
         }
-        return new AudioClip(name, sampleRate, Task.Run(Render));
+        return new AudioClip(name, sampleRate, count, Task.Run(Render));
     }
+
+    private int TuneSampleCount(Tune tune) => (int)MathF.Round(tune.Length * sampleRate);
 
     private Tune ReadTune(SynthParams tone)
     {

@@ -14,8 +14,11 @@ public sealed class SoundRenderingTests
         SynthSoundSO asset = GameContent.Loader(ContentRoot.Folder).LoadAsset<SynthSoundSO>(path);
 
         AudioClip later = asset.RenderInBackground();
+        // Announced before the samples are made: playing starts from it.
+        int announced = later.SampleCount;
         AudioClip now = asset.Render();
 
+        Assert.Equal(now.SampleCount, announced);
         Assert.Equal(now.Name, later.Name);
         Assert.Equal(now.SampleRate, later.SampleRate);
         Assert.True(now.Samples.SequenceEqual(later.Samples), $"{path}: the samples differ");
