@@ -18,12 +18,13 @@ internal static class Program
     {
         // Before any thread of ours starts: it changes the C library's environment.
         ComposeTable.LeaveUnread();
-        // The copy plans' compiles wait for a window's first frame (released at once by any
-        // other run): they would compete with it, and its build copies interpreted anyway.
-        CopyCompiles.Hold();
         // The display's answer and raylib first: the window waits for them. Then the content,
         // the longest read of the start, and the command line, which the window does not wait for.
         NativePreload.Start();
+        // Before the content's thread makes the first copy plan: their compiles wait for a
+        // window's first frame (released at once by any other run). They would compete with it,
+        // and its build copies interpreted anyway.
+        CopyCompiles.Hold();
         ContentHeadStart.Current.Start(args);
         HostCommandLine.Prepare(args);
         return HostCommandLine.Run(args, Start, windowAhead: EarlyWindow.Open);

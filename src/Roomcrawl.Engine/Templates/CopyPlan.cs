@@ -20,13 +20,8 @@ internal sealed class CopyPlan
 {
     private static readonly ConcurrentDictionary<Type, CopyPlan> Plans = new();
     private static readonly ConcurrentDictionary<Type, bool> PlainValues = new();
-    private static readonly MethodInfo CopyReferenceMethod = typeof(ObjectCopier).GetMethod(nameof(ObjectCopier.CopyReferenceOnto))!;
-    private static readonly MethodInfo CopyStructMethod = typeof(ObjectCopier).GetMethod(nameof(ObjectCopier.CopyStruct))!;
-    private static readonly MethodInfo SetValueMethod = typeof(FieldInfo).GetMethod(nameof(FieldInfo.SetValue), new[] { typeof(object), typeof(object) })!;
     private static readonly ConcurrentQueue<CopyPlan> ToCompile = new();
     private static int compiling;
-    // Open unless a host holds the compiles back (HoldCompiles) for a while.
-    private static TaskCompletionSource? held;
 
     private Expression<Func<object>>? factory;
     private Expression<Action<object, object, ObjectCopier>>? copy;
@@ -103,7 +98,7 @@ internal sealed class CopyPlan
                 Prepare(type, seen);
             }
         }
-        return Volatile.Read(ref held) is { } gate
+        return Volatile.Read(ref Gate.Held) is { } gate
             ? gate.Task.ContinueWith(_ => PrepareAll(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default)
             : Task.Run(PrepareAll);
     }
@@ -115,12 +110,12 @@ internal sealed class CopyPlan
     /// interpreted plans anyway, and releases them once that frame is shown.
     /// </summary>
     public static void HoldCompiles() =>
-        Interlocked.CompareExchange(ref held, new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously), null);
+        Interlocked.CompareExchange(ref Gate.Held, new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously), null);
 
     /// <summary>Lets the compiles held back by <see cref="HoldCompiles"/> go on; does nothing when none are held.</summary>
     public static void ReleaseCompiles()
     {
-        if (Interlocked.Exchange(ref held, null) is not { } gate)
+        if (Interlocked.Exchange(ref Gate.Held, null) is not { } gate)
         {
             return;
         }
@@ -175,7 +170,7 @@ internal sealed class CopyPlan
         if (!plan.compiled)
         {
             ToCompile.Enqueue(plan);
-            if (Volatile.Read(ref held) is null && Interlocked.CompareExchange(ref compiling, 1, 0) == 0)
+            if (Volatile.Read(ref Gate.Held) is null && Interlocked.CompareExchange(ref compiling, 1, 0) == 0)
             {
                 ThreadPool.UnsafeQueueUserWorkItem(static _ => CompileQueued(), null);
             }
@@ -293,20 +288,35 @@ internal sealed class CopyPlan
             {
                 if (!IsPlainValue(ft))
                 {
-                    value = Expression.Call(ctx, CopyStructMethod.MakeGenericMethod(ft), value);
+                    value = Expression.Call(ctx, Called.CopyStruct.MakeGenericMethod(ft), value);
                 }
             }
             else if (!IsShared(ft))
             {
                 // The destination's own value goes along: a reused copy refills its own lists and data objects.
-                value = Expression.Convert(Expression.Call(ctx, CopyReferenceMethod, Expression.Convert(value, typeof(object)),
+                value = Expression.Convert(Expression.Call(ctx, Called.CopyReferenceOnto, Expression.Convert(value, typeof(object)),
                     Expression.Convert(Expression.Field(dst, f), typeof(object))), ft);
             }
             body.Add(f.IsInitOnly
                 // A readonly field of a data class: compiled code may not assign it, reflection may.
-                ? Expression.Call(Expression.Constant(f), SetValueMethod, Expression.Convert(dst, typeof(object)), Expression.Convert(value, typeof(object)))
+                ? Expression.Call(Expression.Constant(f), Called.SetValue, Expression.Convert(dst, typeof(object)), Expression.Convert(value, typeof(object)))
                 : Expression.Assign(Expression.Field(dst, f), value));
         }
         return Expression.Lambda<Action<object, object, ObjectCopier>>(Expression.Block(new[] { src, dst }, body), s, d, ctx);
+    }
+
+    // The hold apart from the plans' tables, so that a host holding the compiles at launch makes
+    // none of them on the window's way. Open unless a host holds the compiles back for a while.
+    private static class Gate
+    {
+        public static TaskCompletionSource? Held;
+    }
+
+    // Finding these is a process's first reflection: milliseconds, paid by the first plan built.
+    private static class Called
+    {
+        public static readonly MethodInfo CopyReferenceOnto = typeof(ObjectCopier).GetMethod(nameof(ObjectCopier.CopyReferenceOnto))!;
+        public static readonly MethodInfo CopyStruct = typeof(ObjectCopier).GetMethod(nameof(ObjectCopier.CopyStruct))!;
+        public static readonly MethodInfo SetValue = typeof(FieldInfo).GetMethod(nameof(FieldInfo.SetValue), [typeof(object), typeof(object)])!;
     }
 }
