@@ -41,9 +41,12 @@ public static class GameContent
     /// A loader for the content folder <paramref name="root"/> with the game's types and readers,
     /// taking the JSON files from <paramref name="readAhead"/> when they were read already.
     /// </summary>
-    public static ContentLoader Loader(string root, ContentFiles? readAhead = null)
+    public static ContentLoader Loader(string root, ContentFiles? readAhead = null) => Loader(root, readAhead, Registry());
+
+    /// <summary>The same, with the game's <paramref name="registry"/> built already (see <see cref="Registry"/>).</summary>
+    public static ContentLoader Loader(string root, ContentFiles? readAhead, ContentTypeRegistry registry)
     {
-        var loader = new ContentLoader(root, Registry(), readAhead);
+        var loader = new ContentLoader(root, registry, readAhead);
         RegisterReaders(loader);
         ScriptableSaveManager.FolderReader = folder => loader.LoadAllAssets<SavableScriptableObject>(folder);
         return loader;

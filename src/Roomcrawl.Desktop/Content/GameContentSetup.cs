@@ -54,6 +54,10 @@ internal static class GameContentSetup
 
     public static ContentLoader Loader(string contentFolder, ContentFiles? readAhead = null) => GameContent.Loader(contentFolder, readAhead);
 
+    /// <summary>The same, with the game's type registry (<see cref="GameContent.Registry"/>) built already.</summary>
+    public static ContentLoader Loader(string contentFolder, ContentFiles? readAhead, ContentTypeRegistry registry) =>
+        GameContent.Loader(contentFolder, readAhead, registry);
+
     /// <summary>Every problem in the content under <paramref name="contentFolder"/>, read as the game reads it.</summary>
     public static IReadOnlyList<ContentProblem> Check(string contentFolder) => GameContent.Check(contentFolder);
 }

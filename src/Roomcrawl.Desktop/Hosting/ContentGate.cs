@@ -39,14 +39,18 @@ internal static class ContentGate
         {
             throw new ContentRefusedException([ContentFolderCheck.Problem(contentFolder)!]);
         }
-        ContentTypeWarmup warmup = ContentTypeWarmup.Begin(WarmupThreads(Environment.ProcessorCount));
+        // The registry is found by reflection over the game's assemblies: the first of the
+        // warm-up threads builds it while this one reads the files (or this one, when there is
+        // no thread to spare).
+        var registry = new Lazy<ContentTypeRegistry>(GameContent.Registry, LazyThreadSafetyMode.ExecutionAndPublication);
+        ContentTypeWarmup warmup = ContentTypeWarmup.Begin(WarmupThreads(Environment.ProcessorCount), () => registry.Value.Types);
         ContentLoader? loader = null;
         try
         {
             // Read first: at launch the window's graphics driver soon loads, and file calls made
             // while it does wait for it (see ContentFiles).
             ContentFiles? files = ContentFiles.Read(contentFolder);
-            loader = GameContentSetup.Loader(contentFolder, files);
+            loader = GameContentSetup.Loader(contentFolder, files, registry.Value);
         }
         finally
         {

@@ -23,10 +23,12 @@ public sealed class ContentTypeWarmup
 {
     private readonly TaskCompletionSource<Type[]> types = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly TaskCompletionSource done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly Func<IReadOnlyCollection<Type>>? findTypes;
     private int running;
 
-    private ContentTypeWarmup(int threads)
+    private ContentTypeWarmup(int threads, Func<IReadOnlyCollection<Type>>? findTypes)
     {
+        this.findTypes = findTypes;
         running = threads;
         for (int k = 0; k < threads; k++)
         {
@@ -48,8 +50,13 @@ public sealed class ContentTypeWarmup
     /// <summary>Ends when every type handed over is readied (at once when there are no threads).</summary>
     public Task Done => done.Task;
 
-    /// <summary>Starts <paramref name="threads"/> background threads (none when it is 0 or less) that wait for the types to ready.</summary>
-    public static ContentTypeWarmup Begin(int threads) => new(Math.Max(threads, 0));
+    /// <summary>
+    /// Starts <paramref name="threads"/> background threads (none when it is 0 or less) that wait
+    /// for the types to ready. Given <paramref name="findTypes"/>, the first of them finds the
+    /// types itself (a registry built by reflection, say) while the caller goes on with other
+    /// work; should it fail, the threads end, and the caller meets the failure when it asks.
+    /// </summary>
+    public static ContentTypeWarmup Begin(int threads, Func<IReadOnlyCollection<Type>>? findTypes = null) => new(Math.Max(threads, 0), findTypes);
 
     /// <summary>
     /// Readies <paramref name="types"/> on the threads begun; a second call changes nothing. A type
@@ -68,6 +75,20 @@ public sealed class ContentTypeWarmup
         ContentTypeWarmup warmup = Begin(threads);
         warmup.Prepare(types);
         return warmup.Done;
+    }
+
+    private void FindTypes(Func<IReadOnlyCollection<Type>> find)
+    {
+        try
+        {
+            types.TrySetResult([.. find()]);
+        }
+#pragma warning disable CA1031 // The caller finds the types again, and meets the failure there.
+        catch (Exception)
+#pragma warning restore CA1031
+        {
+            types.TrySetResult([]);
+        }
     }
 
     /// <summary>Readies one type: its content members and, for a class, its copy plan. True when both are ready.</summary>
@@ -93,6 +114,10 @@ public sealed class ContentTypeWarmup
 
     private void Work(int first, int step)
     {
+        if (first == 0 && findTypes is not null)
+        {
+            FindTypes(findTypes);
+        }
         Type[] all = types.Task.GetAwaiter().GetResult();
         for (int i = first; i < all.Length; i += step)
         {

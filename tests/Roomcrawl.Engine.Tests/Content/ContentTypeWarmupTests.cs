@@ -58,6 +58,23 @@ public class ContentTypeWarmupTests
         Assert.False(CopyPlan.IsPlanned(typeof(NeverReadied)));
     }
 
+    [Fact]
+    public async Task The_first_thread_finds_the_types_itself_and_a_failure_to_find_them_ends_the_threads()
+    {
+        ContentTypeWarmup found = ContentTypeWarmup.Begin(2, () => [typeof(FoundReadied)]);
+        ContentTypeWarmup failed = ContentTypeWarmup.Begin(2, () => throw new InvalidOperationException("no registry"));
+
+        await found.Done.WaitAsync(TimeSpan.FromSeconds(30));
+        await failed.Done.WaitAsync(TimeSpan.FromSeconds(30));
+
+        Assert.True(CopyPlan.IsPlanned(typeof(FoundReadied)));
+    }
+
+    private sealed class FoundReadied
+    {
+        public int n = 1;
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(-1)]
