@@ -11,7 +11,7 @@ public sealed class AudioClip
 {
     private const int WavHeaderSize = 44;
     private readonly Task<AudioClip>? rendering;
-    private readonly int sampleCount = -1;
+    private readonly int sampleCount;
     private float[]? samples;
 
     /// <summary>Copies <paramref name="samples"/> into a new clip.</summary>
@@ -69,7 +69,7 @@ public sealed class AudioClip
     /// <summary>Samples per second.</summary>
     public int SampleRate { get; }
 
-    public int SampleCount => samples?.Length ?? (sampleCount >= 0 ? sampleCount : Data.Length);
+    public int SampleCount => samples?.Length ?? sampleCount;
 
     public ReadOnlySpan<float> Samples => Data;
 

@@ -69,14 +69,6 @@ public sealed class ContentTypeWarmup
         this.types.TrySetResult([.. types]);
     }
 
-    /// <summary>Readies <paramref name="types"/> on <paramref name="threads"/> threads begun for them.</summary>
-    public static Task Start(IReadOnlyCollection<Type> types, int threads)
-    {
-        ContentTypeWarmup warmup = Begin(threads);
-        warmup.Prepare(types);
-        return warmup.Done;
-    }
-
     private void FindTypes(Func<IReadOnlyCollection<Type>> find)
     {
         try

@@ -5,13 +5,6 @@ namespace Roomcrawl.Engine.Tests.Content;
 /// <summary>A content folder's JSON files read in one go, and a loader that takes them instead of the disk.</summary>
 public class ContentFilesTests
 {
-    private static ContentLoader LoaderOver(ContentFolder folder, ContentFiles? files)
-    {
-        var loader = new ContentLoader(folder.Root, ContentTypes.Registry(), files);
-        ContentFolder.RegisterSprites(loader);
-        return loader;
-    }
-
     [Fact]
     public void A_loader_given_the_files_read_ahead_lists_and_reads_them_from_memory_as_from_the_folder()
     {
@@ -25,12 +18,12 @@ public class ContentFilesTests
 
         // Gone from the disk after the read: only the bytes in memory can load it now.
         File.Delete(Path.Combine(folder.Root, "MyResources", "Coin.json"));
-        IReadOnlyList<KindAsset> kinds = LoaderOver(folder, files).LoadAllAssets<KindAsset>("MyResources");
+        IReadOnlyList<KindAsset> kinds = folder.Loader(files).LoadAllAssets<KindAsset>("MyResources");
 
         Assert.Equal(["Elsewhere/Wood.json", "MyResources/Coin.json", "MyResources/b/Gem.json", "MyResourcesToo/Wood.json"], files.Paths);
         Assert.Equal(["coin", "gem"], kinds.Select(k => k.kindName));
         // Handed over once: a second loader reads the disk, and finds the file missing.
-        ContentException missing = Assert.Throws<ContentException>(() => LoaderOver(folder, files).LoadAllAssets<KindAsset>("MyResources"));
+        ContentException missing = Assert.Throws<ContentException>(() => folder.Loader(files).LoadAllAssets<KindAsset>("MyResources"));
         Assert.Contains("missing file", missing.Message, StringComparison.Ordinal);
     }
 
@@ -42,8 +35,8 @@ public class ContentFilesTests
               .Write("levels/L2.json", "{\"type\": \"LevelAsset\", \"rooms\": \"three\"}")
               .Write("MyResources/Coin.json", "{\"type\": \"KindAsset\", \"kindName\": 4,}");
 
-        IReadOnlyList<ContentProblem> fromDisk = ContentCheck.Run(LoaderOver(folder, null));
-        IReadOnlyList<ContentProblem> fromMemory = ContentCheck.Run(LoaderOver(folder, ContentFiles.Read(folder.Root)));
+        IReadOnlyList<ContentProblem> fromDisk = ContentCheck.Run(folder.Loader(null));
+        IReadOnlyList<ContentProblem> fromMemory = ContentCheck.Run(folder.Loader(ContentFiles.Read(folder.Root)));
 
         Assert.NotEmpty(fromDisk);
         Assert.Equal(fromDisk.Select(p => p.ToString()), fromMemory.Select(p => p.ToString()));
@@ -56,7 +49,7 @@ public class ContentFilesTests
         folder.Write("MyResources/Coin.json", "{\"type\": \"KindAsset\"}");
 
         Assert.Null(ContentFiles.Read(Path.Combine(folder.Root, "nowhere")));
-        ContentException e = Assert.Throws<ContentException>(() => LoaderOver(folder, ContentFiles.Read(folder.Root)).LoadAllAssets<KindAsset>("Gone"));
+        ContentException e = Assert.Throws<ContentException>(() => folder.Loader(ContentFiles.Read(folder.Root)).LoadAllAssets<KindAsset>("Gone"));
         Assert.Contains("missing folder", e.Message, StringComparison.Ordinal);
     }
 

@@ -21,10 +21,10 @@ internal sealed class ContentFolder : IDisposable
         return this;
     }
 
-    /// <summary>A loader over this folder that reads "sprites/…" text files as fake sprites.</summary>
-    public ContentLoader Loader()
+    /// <summary>A loader over this folder that reads "sprites/…" text files as fake sprites (and takes the JSON files from <paramref name="readAhead"/>, when given).</summary>
+    public ContentLoader Loader(ContentFiles? readAhead = null)
     {
-        var loader = new ContentLoader(Root, ContentTypes.Registry());
+        var loader = new ContentLoader(Root, ContentTypes.Registry(), readAhead);
         RegisterSprites(loader);
         return loader;
     }

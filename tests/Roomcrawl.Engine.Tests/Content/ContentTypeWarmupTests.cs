@@ -33,7 +33,9 @@ public class ContentTypeWarmupTests
     {
         Type[] types = [typeof(FirstReadied), typeof(List<>), typeof(SecondReadied), typeof(ReadiedValue), typeof(ThirdReadied)];
 
-        await ContentTypeWarmup.Start(types, threads: 2).WaitAsync(TimeSpan.FromSeconds(30));
+        ContentTypeWarmup warmup = ContentTypeWarmup.Begin(2);
+        warmup.Prepare(types);
+        await warmup.Done.WaitAsync(TimeSpan.FromSeconds(30));
 
         Assert.All([typeof(FirstReadied), typeof(SecondReadied), typeof(ThirdReadied)], t => Assert.True(CopyPlan.IsPlanned(t), t.Name));
         // An open generic type has no plan to build; a struct is copied as a value, without one.
@@ -80,9 +82,10 @@ public class ContentTypeWarmupTests
     [InlineData(-1)]
     public void No_threads_readies_nothing(int threads)
     {
-        Task started = ContentTypeWarmup.Start([typeof(NeverReadied)], threads);
+        ContentTypeWarmup warmup = ContentTypeWarmup.Begin(threads);
+        warmup.Prepare([typeof(NeverReadied)]);
 
-        Assert.True(started.IsCompletedSuccessfully);
+        Assert.True(warmup.Done.IsCompletedSuccessfully);
         Assert.False(CopyPlan.IsPlanned(typeof(NeverReadied)));
     }
 
