@@ -37,13 +37,13 @@ public static class GameContent
         loader.RegisterAssetReader<AudioClip>(path => loader.LoadAsset<SynthSoundSO>(path).RenderInBackground());
     }
 
+    /// <summary>A loader for the content folder <paramref name="root"/> with the game's types and readers.</summary>
+    public static ContentLoader Loader(string root) => Loader(root, null, Registry());
+
     /// <summary>
-    /// A loader for the content folder <paramref name="root"/> with the game's types and readers,
+    /// The same, with the game's <paramref name="registry"/> built already (see <see cref="Registry"/>),
     /// taking the JSON files from <paramref name="readAhead"/> when they were read already.
     /// </summary>
-    public static ContentLoader Loader(string root, ContentFiles? readAhead = null) => Loader(root, readAhead, Registry());
-
-    /// <summary>The same, with the game's <paramref name="registry"/> built already (see <see cref="Registry"/>).</summary>
     public static ContentLoader Loader(string root, ContentFiles? readAhead, ContentTypeRegistry registry)
     {
         var loader = new ContentLoader(root, registry, readAhead);

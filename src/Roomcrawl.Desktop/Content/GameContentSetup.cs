@@ -52,7 +52,7 @@ internal static class GameContentSetup
     public static bool HasMainScene(string? contentFolder) =>
         contentFolder is not null && File.Exists(Path.Combine(contentFolder, MainScene));
 
-    public static ContentLoader Loader(string contentFolder, ContentFiles? readAhead = null) => GameContent.Loader(contentFolder, readAhead);
+    public static ContentLoader Loader(string contentFolder) => GameContent.Loader(contentFolder);
 
     /// <summary>The same, with the game's type registry (<see cref="GameContent.Registry"/>) built already.</summary>
     public static ContentLoader Loader(string contentFolder, ContentFiles? readAhead, ContentTypeRegistry registry) =>

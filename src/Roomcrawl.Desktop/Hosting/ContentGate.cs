@@ -43,19 +43,11 @@ internal static class ContentGate
         // warm-up threads builds it while this one reads the files (or this one, when there is
         // no thread to spare).
         var registry = new Lazy<ContentTypeRegistry>(GameContent.Registry, LazyThreadSafetyMode.ExecutionAndPublication);
-        ContentTypeWarmup warmup = ContentTypeWarmup.Begin(WarmupThreads(Environment.ProcessorCount), () => registry.Value.Types);
-        ContentLoader? loader = null;
-        try
-        {
-            // Read first: at launch the window's graphics driver soon loads, and file calls made
-            // while it does wait for it (see ContentFiles).
-            ContentFiles? files = ContentFiles.Read(contentFolder);
-            loader = GameContentSetup.Loader(contentFolder, files, registry.Value);
-        }
-        finally
-        {
-            warmup.Prepare(loader?.Types.Types ?? []);
-        }
+        ContentTypeWarmup.Begin(WarmupThreads(Environment.ProcessorCount), () => registry.Value.Types);
+        // Read first: at launch the window's graphics driver soon loads, and file calls made
+        // while it does wait for it (see ContentFiles).
+        ContentFiles? files = ContentFiles.Read(contentFolder);
+        ContentLoader loader = GameContentSetup.Loader(contentFolder, files, registry.Value);
         IReadOnlyList<ContentProblem> problems = GameContent.Check(loader);
         if (problems.Count > 0)
         {

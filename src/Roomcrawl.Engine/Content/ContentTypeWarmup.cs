@@ -13,20 +13,20 @@ namespace Roomcrawl.Engine.Content;
 /// did: both caches may be filled from any thread and keep one entry a type, so the order changes
 /// nothing that is read or copied.
 /// <para>
-/// The threads are started before the types are known (<see cref="Begin"/>), and wait for them
-/// (<see cref="Prepare(IReadOnlyCollection{Type})"/>): at launch a thread started a little later
-/// can wait for the window's graphics driver to finish loading, which holds the C library's
-/// loader lock for tens of milliseconds.
+/// The threads are started before the types are known, and the first of them finds them
+/// (<see cref="Begin"/>): at launch a thread started a little later can wait for the window's
+/// graphics driver to finish loading, which holds the C library's loader lock for tens of
+/// milliseconds.
 /// </para>
 /// </remarks>
 public sealed class ContentTypeWarmup
 {
     private readonly TaskCompletionSource<Type[]> types = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly TaskCompletionSource done = new(TaskCreationOptions.RunContinuationsAsynchronously);
-    private readonly Func<IReadOnlyCollection<Type>>? findTypes;
+    private readonly Func<IReadOnlyCollection<Type>> findTypes;
     private int running;
 
-    private ContentTypeWarmup(int threads, Func<IReadOnlyCollection<Type>>? findTypes)
+    private ContentTypeWarmup(int threads, Func<IReadOnlyCollection<Type>> findTypes)
     {
         this.findTypes = findTypes;
         running = threads;
@@ -47,26 +47,21 @@ public sealed class ContentTypeWarmup
         }
     }
 
-    /// <summary>Ends when every type handed over is readied (at once when there are no threads).</summary>
+    /// <summary>Ends when every type found is readied (at once when there are no threads).</summary>
     public Task Done => done.Task;
 
     /// <summary>
-    /// Starts <paramref name="threads"/> background threads (none when it is 0 or less) that wait
-    /// for the types to ready. Given <paramref name="findTypes"/>, the first of them finds the
-    /// types itself (a registry built by reflection, say) while the caller goes on with other
-    /// work; should it fail, the threads end, and the caller meets the failure when it asks.
+    /// Starts <paramref name="threads"/> background threads (none when it is 0 or less). The first
+    /// of them finds the types with <paramref name="findTypes"/> (a registry built by reflection,
+    /// say) while the caller goes on with other work, and all of them ready a share. Should
+    /// finding fail, the threads end, and the caller meets the failure when it asks itself. A
+    /// type that cannot be readied is passed over: reading it fails where it always did, with the
+    /// reader's own problem.
     /// </summary>
-    public static ContentTypeWarmup Begin(int threads, Func<IReadOnlyCollection<Type>>? findTypes = null) => new(Math.Max(threads, 0), findTypes);
-
-    /// <summary>
-    /// Readies <paramref name="types"/> on the threads begun; a second call changes nothing. A type
-    /// that cannot be readied is passed over: reading it fails where it always did, with the
-    /// reader's own problem. An empty list lets the threads end.
-    /// </summary>
-    public void Prepare(IReadOnlyCollection<Type> types)
+    public static ContentTypeWarmup Begin(int threads, Func<IReadOnlyCollection<Type>> findTypes)
     {
-        ArgumentNullException.ThrowIfNull(types);
-        this.types.TrySetResult([.. types]);
+        ArgumentNullException.ThrowIfNull(findTypes);
+        return new(Math.Max(threads, 0), findTypes);
     }
 
     private void FindTypes(Func<IReadOnlyCollection<Type>> find)
@@ -106,7 +101,7 @@ public sealed class ContentTypeWarmup
 
     private void Work(int first, int step)
     {
-        if (first == 0 && findTypes is not null)
+        if (first == 0)
         {
             FindTypes(findTypes);
         }

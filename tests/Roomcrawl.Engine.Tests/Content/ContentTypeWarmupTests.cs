@@ -33,9 +33,7 @@ public class ContentTypeWarmupTests
     {
         Type[] types = [typeof(FirstReadied), typeof(List<>), typeof(SecondReadied), typeof(ReadiedValue), typeof(ThirdReadied)];
 
-        ContentTypeWarmup warmup = ContentTypeWarmup.Begin(2);
-        warmup.Prepare(types);
-        await warmup.Done.WaitAsync(TimeSpan.FromSeconds(30));
+        await ContentTypeWarmup.Begin(2, () => types).Done.WaitAsync(TimeSpan.FromSeconds(30));
 
         Assert.All([typeof(FirstReadied), typeof(SecondReadied), typeof(ThirdReadied)], t => Assert.True(CopyPlan.IsPlanned(t), t.Name));
         // An open generic type has no plan to build; a struct is copied as a value, without one.
@@ -47,25 +45,18 @@ public class ContentTypeWarmupTests
     }
 
     [Fact]
-    public async Task Threads_begun_before_the_types_are_known_ready_the_first_list_handed_to_them()
+    public async Task The_first_thread_finds_the_types_while_the_caller_goes_on_and_a_failure_to_find_them_ends_the_threads()
     {
-        ContentTypeWarmup warmup = ContentTypeWarmup.Begin(3);
-        Assert.False(warmup.Done.IsCompleted);
-
-        warmup.Prepare([typeof(LateReadied)]);
-        warmup.Prepare([typeof(NeverReadied)]);
-        await warmup.Done.WaitAsync(TimeSpan.FromSeconds(30));
-
-        Assert.True(CopyPlan.IsPlanned(typeof(LateReadied)));
-        Assert.False(CopyPlan.IsPlanned(typeof(NeverReadied)));
-    }
-
-    [Fact]
-    public async Task The_first_thread_finds_the_types_itself_and_a_failure_to_find_them_ends_the_threads()
-    {
-        ContentTypeWarmup found = ContentTypeWarmup.Begin(2, () => [typeof(FoundReadied)]);
+        using var registryBuilt = new ManualResetEventSlim();
+        ContentTypeWarmup found = ContentTypeWarmup.Begin(3, () =>
+        {
+            registryBuilt.Wait();
+            return [typeof(FoundReadied)];
+        });
         ContentTypeWarmup failed = ContentTypeWarmup.Begin(2, () => throw new InvalidOperationException("no registry"));
 
+        Assert.False(found.Done.IsCompleted);
+        registryBuilt.Set();
         await found.Done.WaitAsync(TimeSpan.FromSeconds(30));
         await failed.Done.WaitAsync(TimeSpan.FromSeconds(30));
 
@@ -82,16 +73,10 @@ public class ContentTypeWarmupTests
     [InlineData(-1)]
     public void No_threads_readies_nothing(int threads)
     {
-        ContentTypeWarmup warmup = ContentTypeWarmup.Begin(threads);
-        warmup.Prepare([typeof(NeverReadied)]);
+        ContentTypeWarmup warmup = ContentTypeWarmup.Begin(threads, () => [typeof(NeverReadied)]);
 
         Assert.True(warmup.Done.IsCompletedSuccessfully);
         Assert.False(CopyPlan.IsPlanned(typeof(NeverReadied)));
-    }
-
-    private sealed class LateReadied
-    {
-        public int n = 1;
     }
 
     private sealed class NeverReadied
